@@ -1,0 +1,53 @@
+namespace Vembrol.Engine;
+
+/// <summary>Where the game keeps per-user data. Never the working or install folder.</summary>
+public static class AppPaths
+{
+    /// <summary>Set this environment variable to move the data folder (tests use a temporary one).</summary>
+    public const string DataFolderVariable = "VEMBROL_DATA_DIR";
+    public const string ProductName = "Vembrol";
+
+    private static string? s_override;
+
+    /// <summary>The per-user persistent data folder, created on first use.</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            var path = s_override ?? Environment.GetEnvironmentVariable(DataFolderVariable);
+            if (string.IsNullOrWhiteSpace(path))
+            {
+                var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+                if (string.IsNullOrEmpty(local))
+                    local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+                path = Path.Combine(local, ProductName);
+            }
+            path = Path.GetFullPath(path);
+            Directory.CreateDirectory(path);
+            return path;
+        }
+    }
+
+    /// <summary>Points the data folder somewhere else for this process (null: back to the default).</summary>
+    public static void OverrideDataPath(string? path)
+    {
+        s_override = path;
+        Log.CloseFile();
+    }
+
+    /// <summary>The folder holding the game's assets: next to the executable, else found upwards from it.</summary>
+    public static string AssetsPath
+    {
+        get
+        {
+            var env = Environment.GetEnvironmentVariable("VEMBROL_ASSETS_DIR");
+            if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+            return Path.Combine(AppContext.BaseDirectory, "assets");
+        }
+    }
+}

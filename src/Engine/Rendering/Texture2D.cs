@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Vembrol.Engine.Rendering;
+
+public enum FilterMode { Point, Bilinear }
+
+/// <summary>
+/// An RGBA8 image owned by the engine. Rows run top to bottom. Backends upload it on first use and again
+/// whenever <see cref="Version"/> changes; <see cref="Dispose"/> lets them free the GPU copy.
+/// </summary>
+public sealed class Texture2D : IDisposable
+{
+    private static int s_nextId;
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<int> s_disposed = new();
+
+    public int Id { get; } = Interlocked.Increment(ref s_nextId);
+    public string Name { get; set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    /// <summary>RGBA8 pixels, rows top to bottom; null after <see cref="DropPixels"/> or disposal.</summary>
+    public byte[]? Pixels { get; private set; }
+    public int Version { get; private set; }
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+    public bool IsDisposed { get; private set; }
+    /// <summary>Keep the pixels after upload (needed for read-back and CPU sampling).</summary>
+    public bool Readable { get; set; } = true;
+
+    public Texture2D(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive.");
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public Texture2D(int width, int height, byte[] rgba, string name = "")
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        Name = name;
+    }
+
+    /// <summary>A 1×1 texture of one colour.</summary>
+    public static Texture2D Solid(Color c, string name = "solid")
+    {
+        var t = new Texture2D(1, 1, name);
+        t.SetPixel(0, 0, c);
+        return t;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var p = Pixels ?? throw new InvalidOperationException($"Texture '{Name}' is not readable.");
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        var p = Pixels ?? throw new InvalidOperationException($"Texture '{Name}' is not readable.");
+        int i = (y * Width + x) * 4;
+        uint v = c.ToRgba32();
+        p[i] = (byte)(v >> 24); p[i + 1] = (byte)(v >> 16); p[i + 2] = (byte)(v >> 8); p[i + 3] = (byte)v;
+    }
+
+    /// <summary>Replaces the pixels (same or new size) and asks backends to upload again.</summary>
+    public void SetPixels(byte[] rgba, int width, int height)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
+        Pixels = rgba;
+        Width = width;
+        Height = height;
+        Version++;
+    }
+
+    /// <summary>Call after writing to <see cref="Pixels"/> directly.</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>Frees the CPU copy once a backend holds the pixels (for non-readable textures).</summary>
+    public void DropPixels()
+    {
+        if (!Readable) Pixels = null;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Pixels = null;
+        s_disposed.Enqueue(Id);
+    }
+
+    /// <summary>Ids of textures disposed since the last call; backends free their copies.</summary>
+    public static bool TryTakeDisposed(out int id) => s_disposed.TryDequeue(out id);
+
+    public override string ToString() => $"{Name} {Width}x{Height}";
+}
+
+/// <summary>A rectangle of a texture with a pivot and nine-slice borders, in pixels.</summary>
+public sealed class Sprite
+{
+    public string Name { get; }
+    public Texture2D Texture { get; }
+    /// <summary>Pixel rect in the texture, origin top-left (rows down).</summary>
+    public Rect TextureRect { get; }
+    /// <summary>Pivot in 0..1 of the sprite rect, y up.</summary>
+    public Vector2 Pivot { get; }
+    /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
+    public Vector4 Border { get; }
+    public float PixelsPerUnit { get; }
+
+    public Sprite(string name, Texture2D texture, Rect textureRect, Vector2? pivot = null, Vector4 border = default, float pixelsPerUnit = 100f)
+    {
+        Name = name;
+        Texture = texture;
+        TextureRect = textureRect;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        Border = border;
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    /// <summary>A sprite covering a whole texture.</summary>
+    public static Sprite FromTexture(Texture2D texture, string? name = null) =>
+        new(name ?? texture.Name, texture, new Rect(0, 0, texture.Width, texture.Height));
+
+    public float Width => TextureRect.Width;
+    public float Height => TextureRect.Height;
+    public Vector2 Size => new(TextureRect.Width, TextureRect.Height);
+
+    /// <summary>UV of the rect's top-left and bottom-right corners (u right, v down).</summary>
+    public (Vector2 topLeft, Vector2 bottomRight) Uv =>
+        (new Vector2(TextureRect.X / Texture.Width, TextureRect.Y / Texture.Height),
+         new Vector2(TextureRect.XMax / Texture.Width, TextureRect.YMax / Texture.Height));
+
+    public override string ToString() => Name;
+}
