@@ -17,8 +17,39 @@ public sealed class Texture2D : IDisposable
     public string Name { get; set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
-    /// <summary>RGBA8 pixels, rows top to bottom; null after <see cref="DropPixels"/> or disposal.</summary>
-    public byte[]? Pixels { get; private set; }
+    private byte[]? _pixels;
+    private readonly Func<byte[]>? _source;
+    private readonly object _sourceLock = new();
+
+    /// <summary>
+    /// RGBA8 pixels, rows top to bottom. A texture made with a pixel source produces them on first read
+    /// (any thread) and again after <see cref="Unload"/>. Null after disposal.
+    /// </summary>
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (_pixels == null && _source != null && !IsDisposed)
+            {
+                lock (_sourceLock)
+                {
+                    if (_pixels == null)
+                    {
+                        var px = _source();
+                        if (px.Length != Width * Height * 4) throw new InvalidOperationException($"Pixel source of '{Name}' gave the wrong size.");
+                        _pixels = px;
+                        Version++;
+                    }
+                }
+            }
+            return _pixels;
+        }
+        private set => _pixels = value;
+    }
+
+    /// <summary>True when the pixels are in memory (always true for textures without a source).</summary>
+    public bool IsLoaded => _pixels != null;
+    public bool HasSource => _source != null;
     public int Version { get; private set; }
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
     public bool IsDisposed { get; private set; }
@@ -32,6 +63,16 @@ public sealed class Texture2D : IDisposable
         Height = height;
         Name = name;
         Pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>A texture whose pixels are made on first use by <paramref name="source"/> and can be unloaded.</summary>
+    public Texture2D(int width, int height, Func<byte[]> source, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive.");
+        Width = width;
+        Height = height;
+        Name = name;
+        _source = source;
     }
 
     public Texture2D(int width, int height, byte[] rgba, string name = "")
@@ -82,14 +123,30 @@ public sealed class Texture2D : IDisposable
     /// <summary>Frees the CPU copy once a backend holds the pixels (for non-readable textures).</summary>
     public void DropPixels()
     {
-        if (!Readable) Pixels = null;
+        if (!Readable) _pixels = null;
     }
+
+    /// <summary>
+    /// Drops the pixels and any backend copy of a texture with a pixel source; the next use makes them again.
+    /// Textures without a source ignore it.
+    /// </summary>
+    public void Unload()
+    {
+        if (_source == null || _pixels == null) return;
+        lock (_sourceLock) _pixels = null;
+        s_unloaded.Enqueue(Id);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<int> s_unloaded = new();
+
+    /// <summary>Ids of textures unloaded since the last call; backends free their copies but keep the id.</summary>
+    public static bool TryTakeUnloaded(out int id) => s_unloaded.TryDequeue(out id);
 
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        Pixels = null;
+        _pixels = null;
         s_disposed.Enqueue(Id);
     }
 
