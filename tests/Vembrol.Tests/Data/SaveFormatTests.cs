@@ -146,11 +146,11 @@ public class SaveFormatTests
         Assert.Equal("ja", Str(options, OptLanguage));
         Assert.Equal((false, true, true, false), (Bool(options, OptBgm, false), Bool(options, OptEffect, false), Bool(options, OptSlow, false), Bool(options, OptVibration, true)));
 
-        var counts = Tables(root, RecordCounts).Select(t => (Str(t, 0), Int(t, 1))).ToArray();
+        var counts = Tables(root, RecordCounts).Select(t => (Str(t, 0)!, Int(t, 1))).ToArray();
         Assert.Equal(("StagePlayTime_1", 101), counts[0]);
         Assert.Equal(("StageMoveCount_2", 12), counts[3]);
         Assert.Contains(("GameSessionCount", 77), counts);
-        var values = Tables(root, RecordValues).Select(t => (Str(t, 0), Long(t, 1))).ToArray();
+        var values = Tables(root, RecordValues).Select(t => (Str(t, 0)!, Long(t, 1))).ToArray();
         Assert.Equal(new[] { ("StagePlayTime", 98765L), ("REV", 0L), ("StageItemAdsCount_12", long.MaxValue), ("ShowNoAdsFackeAd", -5L) }, values);
         Assert.Equal(new[] { (1, 7), (3, 2) }, Tables(root, Items).Select(t => (Int(t, 0), Int(t, 1))));
         Assert.Equal(new[] { (260101, false, true) }, Tables(root, Missions).Select(t => (Int(t, 0), Bool(t, 1, false), Bool(t, 2, false))));
