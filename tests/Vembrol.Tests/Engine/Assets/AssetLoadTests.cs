@@ -125,7 +125,7 @@ public class AssetLoadTests
     }
 
     [Fact]
-    public void RoutineAndTaskWaitForTheHandle()
+    public async Task RoutineAndTaskWaitForTheHandle()
     {
         using var host = new HeadlessHost();
         using var files = Fixture();
@@ -135,7 +135,7 @@ public class AssetLoadTests
         Assert.Equal("plain words", w.Text);
         Assert.True(w.DoneFrame >= 2);
         Assert.True(task.IsCompleted);
-        Assert.Null(task.Result);
+        Assert.Null(await task);
     }
 
     [Fact]

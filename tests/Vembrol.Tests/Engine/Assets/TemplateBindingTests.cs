@@ -30,7 +30,7 @@ public sealed class BindProbe : Component
     public int[]? Numbers;
     public List<string> Names = new();
     public Dictionary<string, int> Scores = new();
-    [SerializeField] private float _hidden;
+    [SerializeField] private float _hidden = 0;
     public float Hidden => _hidden;
     public int Property { get; set; }
     public SceneObject? Target;
