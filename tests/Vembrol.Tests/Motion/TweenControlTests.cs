@@ -187,7 +187,7 @@ public class TweenControlTests
         a.Transform.TweenScale(2f, 1f);
         b.Transform.TweenScale(2f, 1f);
         Assert.Equal(2, a.Transform.KillTweens(complete: true));
-        Assert.Equal(new Vector2(50, 0), a.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(50, 0), a.RectTransform!.AnchoredPosition);
         Assert.Equal(new Vector3(2f), a.Transform.LocalScale);
         Assert.True(Tweens.IsTweening(b.Transform));
         Assert.False(Tweens.IsTweening(a.Transform));
