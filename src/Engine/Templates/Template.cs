@@ -1,0 +1,65 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Vembrol.Engine.Templates;
+
+/// <summary>
+/// A template or scene file parsed once: a tree of objects with components and field values
+/// (see docs/templates.md). Instantiate makes live objects from it.
+/// </summary>
+public sealed class Template
+{
+    internal static readonly JsonDocumentOptions ParseOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The address it was loaded from ("" for inline templates).</summary>
+    public string Address { get; }
+    /// <summary>The file named in messages.</summary>
+    public string File { get; }
+    internal JsonObject Data { get; }
+
+    /// <summary>True for scene files (a list of root objects).</summary>
+    public bool IsScene => Data.ContainsKey("roots");
+
+    private Template(string address, string file, JsonObject data)
+    {
+        Address = address; File = file; Data = data;
+    }
+
+    /// <summary>Parses template or scene text; throws <see cref="JsonException"/> when it is not a JSON object.</summary>
+    public static Template Parse(string json, string file = "<inline>", string address = "")
+    {
+        var node = JsonNode.Parse(json, null, ParseOptions) as JsonObject
+            ?? throw new JsonException("the top level must be an object");
+        return new Template(address, file, node);
+    }
+
+    public string Name => Data["name"] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : Path.GetFileName(Address);
+
+    /// <summary>Makes an instance under <paramref name="parent"/> (null: the active scene's root). Errors are logged.</summary>
+    public SceneObject? Instantiate(Transform? parent = null) => Instantiate(parent, new List<string>());
+
+    /// <summary>Makes an instance and collects the binding errors (also logged).</summary>
+    public SceneObject? Instantiate(Transform? parent, List<string> errors)
+    {
+        if (IsScene)
+        {
+            var roots = new TemplateBuilder(errors).BuildScene(this);
+            return roots.Count > 0 ? roots[0] : null;
+        }
+        return new TemplateBuilder(errors).Build(this, parent);
+    }
+
+    /// <summary>Makes every root of a scene file (or the one root of a template) in the active scene.</summary>
+    public List<SceneObject> InstantiateRoots(List<string> errors)
+    {
+        if (IsScene) return new TemplateBuilder(errors).BuildScene(this);
+        var one = new TemplateBuilder(errors).Build(this, null);
+        return one == null ? new List<SceneObject>() : new List<SceneObject> { one };
+    }
+
+    public override string ToString() => File;
+}

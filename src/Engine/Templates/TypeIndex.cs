@@ -1,0 +1,80 @@
+using System.Reflection;
+
+namespace Vembrol.Engine.Templates;
+
+/// <summary>
+/// Finds component and settings types by name for data files: the full name ("Vembrol.Engine.UI.Image"),
+/// or the simple class name when it is unique. The game's assemblies next to the engine are loaded on demand.
+/// </summary>
+public static class TypeIndex
+{
+    private static readonly object s_lock = new();
+    private static readonly Dictionary<(string, Type), Type?> s_cache = new();
+    private static readonly Dictionary<(string, Type), string> s_ambiguous = new();
+    private static bool s_loadedSiblings;
+
+    /// <summary>The concrete subtype of <paramref name="baseType"/> with this name, or null (see <paramref name="error"/>).</summary>
+    public static Type? Resolve(string name, Type baseType, out string? error)
+    {
+        error = null;
+        lock (s_lock)
+        {
+            if (s_cache.TryGetValue((name, baseType), out var cached))
+            {
+                if (cached == null) s_ambiguous.TryGetValue((name, baseType), out error);
+                return cached;
+            }
+            var found = Search(name, baseType, out error);
+            if (found == null && !s_loadedSiblings)
+            {
+                LoadSiblingAssemblies();
+                found = Search(name, baseType, out error);
+            }
+            s_cache[(name, baseType)] = found;
+            if (found == null && error != null) s_ambiguous[(name, baseType)] = error;
+            return found;
+        }
+    }
+
+    private static Type? Search(string name, Type baseType, out string? error)
+    {
+        error = null;
+        var matches = new List<Type>();
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic) continue;
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in types)
+            {
+                if (t.IsAbstract || t.IsGenericTypeDefinition || !baseType.IsAssignableFrom(t)) continue;
+                if (t.FullName == name) return t;
+                if (t.Name == name) matches.Add(t);
+            }
+        }
+        if (matches.Count == 1) return matches[0];
+        if (matches.Count > 1)
+            error = $"'{name}' is ambiguous ({string.Join(", ", matches.Select(m => m.FullName))}); write the full name";
+        return null;
+    }
+
+    private static void LoadSiblingAssemblies()
+    {
+        s_loadedSiblings = true;
+        var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""));
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Vembrol.*.dll"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (loaded.Contains(name)) continue;
+            try { Assembly.Load(new AssemblyName(name)); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
+    }
+
+    /// <summary>Forgets cached look-ups (after new assemblies were loaded).</summary>
+    public static void Clear()
+    {
+        lock (s_lock) { s_cache.Clear(); s_ambiguous.Clear(); s_loadedSiblings = false; }
+    }
+}

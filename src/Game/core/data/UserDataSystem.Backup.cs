@@ -1,0 +1,30 @@
+using System.Globalization;
+using Vembrol.Engine;
+
+public partial class UserDataSystem
+{
+    /// <summary>
+    /// Before a trusted save file is replaced, copies it to the recovery file when there is none or the last
+    /// copy is older than the backup period; the time of the copy goes into the stored preferences.
+    /// </summary>
+    private void CopyToRecoveryWhenDue(string path)
+    {
+        if (!_saveFileTrusted || !File.Exists(path)) return;
+        var recovery = GetBackUpSaveFilePath(backupFormat);
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        if (File.Exists(recovery) && TryLastBackup(out var last) && last <= now && now - last < backupPeriod) return;
+        try
+        {
+            SaveFiles.CopyAtomically(path, recovery);
+            Prefs.SetString(backupTimeKey, now.ToString(CultureInfo.InvariantCulture));
+            Prefs.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The recovery copy of the save file failed: {e.Message}");
+        }
+    }
+
+    private bool TryLastBackup(out long unixSeconds) =>
+        long.TryParse(Prefs.GetString(backupTimeKey, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out unixSeconds);
+}

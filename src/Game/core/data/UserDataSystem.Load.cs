@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using Google.FlatBuffers;
+using Quorvane;
+using Vembrol.Engine;
+using Fb = Quorvane.Data;
+
+public partial class UserDataSystem
+{
+    // The file now at the save path was read or written by this process, so it may become the recovery copy.
+    private bool _saveFileTrusted;
+
+    /// <summary>
+    /// Reads the player data: a restore file from the cloud first, else the save file (falling back to the
+    /// recovery file), else a new player. Never throws; the main data mode is always set afterwards.
+    /// </summary>
+    public void Load()
+    {
+        try
+        {
+            if (LoadRestoreFile()) return;
+            var path = GetSaveFilePath();
+            if (File.Exists(path)) LoadSaveFile(path);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Loading the player data failed: {e}");
+        }
+        finally
+        {
+            if (DataState != DataState.Main) ChangeDataMode(DataState.Main);
+        }
+    }
+
+    /// <summary>Adopts the restore file written by the cloud download; false when there is none or it is unreadable.</summary>
+    private bool LoadRestoreFile()
+    {
+        var restore = GetBackUpSaveFilePath("backup");
+        if (!File.Exists(restore)) return false;
+        if (!TryBind(restore, out var table, out var problem))
+        {
+            Log.Error($"The restore file {restore} is unreadable ({problem}); the save file is loaded instead.");
+            SaveFiles.MoveAside(restore);
+            return false;
+        }
+        mainData = new UserDataMain();
+        flatBufferUserData = table;
+        ConnectReadOnlyDatas();
+        _saveFileTrusted = false;
+        // The restore file goes only once its content is safely in the save file.
+        if (WriteSaveFile()) File.Delete(restore);
+        return true;
+    }
+
+    private void LoadSaveFile(string path)
+    {
+        if (TryBind(path, out var table, out var problem))
+        {
+            try
+            {
+                flatBufferUserData = table;
+                ConnectReadOnlyDatas();
+                _saveFileTrusted = true;
+                return;
+            }
+            catch (Exception e)
+            {
+                problem = e.Message;
+            }
+        }
+        isSafeData = false;
+        _saveFileTrusted = false;
+        // The unreadable file is kept under a name that says so, never overwritten.
+        var aside = SaveFiles.MoveAside(path);
+        Log.Error(aside != null
+            ? $"The save file {path} is unreadable ({problem}); it is kept as {Path.GetFileName(aside)}."
+            : $"The save file {path} is unreadable ({problem}) and could not be moved aside; nothing will be written over it.");
+        LoadBackupFile();
+        if (aside != null) isSafeData = true;
+    }
+
+    /// <summary>Reads the recovery file after the save file could not be read; on success writes it as the save file.</summary>
+    public void LoadBackupFile()
+    {
+        var recovery = GetBackUpSaveFilePath(backupFormat);
+        if (!File.Exists(recovery))
+        {
+            Log.Warning("No recovery file; the player data starts from what is in memory.");
+            return;
+        }
+        if (!TryBind(recovery, out var table, out var problem))
+        {
+            Log.Error($"The recovery file {recovery} is unreadable ({problem}).");
+            return;
+        }
+        flatBufferUserData = table;
+        ConnectReadOnlyDatas();
+        Log.Info($"The player data was recovered from {Path.GetFileName(recovery)}.");
+        if (File.Exists(GetSaveFilePath())) return; // the unreadable file is still in place: keep it
+        isSafeData = true;
+        WriteSaveFile();
+    }
+
+    /// <summary>Reads, verifies and checks a file; true when connecting it cannot fail.</summary>
+    private static bool TryBind(string path, out Fb.UserData table, out string problem)
+    {
+        table = default;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < sizeof(int)) { problem = $"{bytes.Length} bytes"; return false; }
+            var bb = new ByteBuffer(bytes);
+            if (!Fb.UserData.VerifyUserData(bb)) { problem = "not a valid save buffer"; return false; }
+            table = Fb.UserData.GetRootAsUserData(bb);
+            return Check(table, out problem);
+        }
+        catch (Exception e)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    // The values connecting would reject, checked up front so a bad file changes nothing in memory.
+    private static bool Check(Fb.UserData t, out string problem)
+    {
+        problem = "";
+        if (t.Money is not { } money || !BigInteger.TryParse(money, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            problem = "money is not a number";
+        else if (!IsTicks(t.Lastlogintime) || !IsTicks(t.Firstlogintime))
+            problem = "a login time is out of range";
+        else if (t.Optiondata is not { } options)
+            problem = "no options";
+        else if (options.Language is not { } language || !Enum.IsDefined(typeof(Config.Language), language))
+            problem = "unknown language";
+        return problem.Length == 0;
+    }
+
+    private static bool IsTicks(long ticks) => ticks >= 0 && ticks <= DateTime.MaxValue.Ticks;
+}

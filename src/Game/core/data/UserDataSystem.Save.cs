@@ -1,0 +1,151 @@
+using System.Buffers;
+using System.Globalization;
+using Google.FlatBuffers;
+using Vembrol.Engine;
+using Fb = Quorvane.Data;
+
+public partial class UserDataSystem
+{
+    // The four table vectors of the save being built; the root table adds them through cb_SaveAddDatas.
+    private VectorOffset _dailyVector, _itemVector, _valueVector, _countVector;
+    private Action<FlatBufferBuilder>? _addTableVectors;
+
+    /// <summary>Builds and writes the save file now; does nothing while the data may not be written.</summary>
+    public void SaveFile() => WriteSaveFile();
+
+    /// <summary>Builds the buffer and replaces the save file with it; false when nothing was written.</summary>
+    private bool WriteSaveFile()
+    {
+        if (!isSafeData) return false;
+        var builder = new FlatBufferBuilder(1);
+        builder.ForceDefaults = false;
+        BuildUserData(builder);
+        var buffer = builder.DataBuffer;
+        flatBufferUserData = Fb.UserData.GetRootAsUserData(buffer);
+        var bytes = buffer.ToArraySegment(buffer.Position, buffer.Length - buffer.Position);
+        if (bytes.Count < 1) return false;
+
+        var path = GetSaveFilePath();
+        try
+        {
+            CopyToRecoveryWhenDue(path);
+            SaveFiles.WriteAtomically(path, bytes);
+            _saveFileTrusted = true;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed Save File  = " + e.Message);
+            return false;
+        }
+    }
+
+    private void BuildUserData(FlatBufferBuilder builder)
+    {
+        var money = builder.CreateString(mainData.Money.Value.ToString(CultureInfo.InvariantCulture));
+        var buyInapp = builder.CreateString(string.Join(";", BuyInappIds));
+        var tutorial = builder.CreateString(string.Join(";", Tutorial));
+        var language = builder.CreateString(Language.ToString());
+        var options = Fb.OptionData.CreateOptionData(builder, language, Bgm, Effect, SlowGraphic, Vib);
+        SetSaveDatas(builder);
+        var map = IntVector(builder, Map);
+        var trophy = IntVector(builder, Trophydata);
+        var dailyMap = IntVector(builder, Dailymap);
+
+        Fb.UserData.StartUserData(builder);
+        cb_SaveAddDatas?.Invoke(builder);
+        cb_SaveAddDatas = null;
+        Fb.UserData.AddMoney(builder, money);
+        Fb.UserData.AddCash(builder, Cash.Value);
+        Fb.UserData.AddStageidx(builder, mainData.StageData.StageIdx.Value);
+        Fb.UserData.AddBuyinappids(builder, buyInapp);
+        Fb.UserData.AddTutorial(builder, tutorial);
+        Fb.UserData.AddFirstlogintime(builder, FirstLoginTime.Ticks);
+        Fb.UserData.AddLastlogintime(builder, mainData.LastLoginTime.Ticks);
+        Fb.UserData.AddOptiondata(builder, options);
+        Fb.UserData.AddMap(builder, map);
+        Fb.UserData.AddTrophydata(builder, trophy);
+        Fb.UserData.AddDailymap(builder, dailyMap);
+        var root = Fb.UserData.EndUserData(builder);
+        Fb.UserData.FinishUserDataBuffer(builder, root);
+    }
+
+    /// <summary>Builds the table vectors (daily missions, items, record values, record counts) that are not empty.</summary>
+    public void SetSaveDatas(FlatBufferBuilder builder)
+    {
+        _dailyVector = _itemVector = _valueVector = _countVector = default;
+        int n = Math.Max(Math.Max(Dailymissiondata.Count, Itemdata.Count), Math.Max(Recordvalue.Count, Recordcount.Count));
+        if (n == 0) return;
+        var offsets = ArrayPool<int>.Shared.Rent(n);
+        try
+        {
+            if (Dailymissiondata.Count > 0)
+            {
+                for (int i = 0; i < Dailymissiondata.Count; i++)
+                {
+                    var d = Dailymissiondata[i];
+                    offsets[i] = Fb.DailyMissionData.CreateDailyMissionData(builder, d.Idx, d.Cleared, d.Unlocked).Value;
+                }
+                _dailyVector = TableVector(builder, offsets, Dailymissiondata.Count);
+            }
+            if (Itemdata.Count > 0)
+            {
+                for (int i = 0; i < Itemdata.Count; i++)
+                {
+                    var item = Itemdata[i];
+                    offsets[i] = Fb.ItemData.CreateItemData(builder, item.Itemidx, item.Itemcount).Value;
+                }
+                _itemVector = TableVector(builder, offsets, Itemdata.Count);
+            }
+            if (Recordvalue.Count > 0)
+            {
+                for (int i = 0; i < Recordvalue.Count; i++)
+                {
+                    var r = Recordvalue[i];
+                    var idx = builder.CreateString(r.Idx);
+                    offsets[i] = Fb.RecordValue.CreateRecordValue(builder, idx, r.Value).Value;
+                }
+                _valueVector = TableVector(builder, offsets, Recordvalue.Count);
+            }
+            if (Recordcount.Count > 0)
+            {
+                for (int i = 0; i < Recordcount.Count; i++)
+                {
+                    var r = Recordcount[i];
+                    var idx = builder.CreateString(r.Idx);
+                    offsets[i] = Fb.RecordCount.CreateRecordCount(builder, idx, r.Count).Value;
+                }
+                _countVector = TableVector(builder, offsets, Recordcount.Count);
+            }
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(offsets);
+        }
+        cb_SaveAddDatas += _addTableVectors ??= AddTableVectors;
+    }
+
+    private void AddTableVectors(FlatBufferBuilder builder)
+    {
+        if (_dailyVector.Value != 0) Fb.UserData.AddDailymissiondata(builder, _dailyVector);
+        if (_itemVector.Value != 0) Fb.UserData.AddItemdata(builder, _itemVector);
+        if (_valueVector.Value != 0) Fb.UserData.AddRecordvalue(builder, _valueVector);
+        if (_countVector.Value != 0) Fb.UserData.AddRecordcount(builder, _countVector);
+    }
+
+    // Elements go in last to first so that they read back in list order.
+    private static VectorOffset TableVector(FlatBufferBuilder builder, int[] offsets, int count)
+    {
+        builder.StartVector(4, count, 4);
+        for (int i = count - 1; i >= 0; i--) builder.AddOffset(offsets[i]);
+        return builder.EndVector();
+    }
+
+    private static VectorOffset IntVector(FlatBufferBuilder builder, List<int> list)
+    {
+        if (list.Count == 0) return default;
+        builder.StartVector(4, list.Count, 4);
+        for (int i = list.Count - 1; i >= 0; i--) builder.AddInt(list[i]);
+        return builder.EndVector();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Quorvane;
+
+/// <summary>A settings asset that builds its look-up tables right after it has been loaded.</summary>
+public interface ILoader
+{
+    void Load();
+}
