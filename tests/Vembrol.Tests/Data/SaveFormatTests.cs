@@ -4,6 +4,7 @@ using Google.FlatBuffers;
 using Quorvane;
 using Xunit;
 using Fb = Quorvane.Data;
+using Table = Google.FlatBuffers.Table;
 
 namespace Vembrol.Tests.Data;
 
