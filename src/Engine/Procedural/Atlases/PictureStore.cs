@@ -1,0 +1,97 @@
+using System.Collections.Concurrent;
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Vembrol.Engine.Procedural;
+
+/// <summary>
+/// Gives the pixels of a picture: from the disk cache in the data folder when a file made by this
+/// generator version exists, else generated (and then written to the cache in the background).
+/// Requests for the same picture at the same time share one generation.
+/// </summary>
+public static class PictureStore
+{
+    private static readonly ConcurrentDictionary<(string, int), Lazy<byte[]>> s_inFlight = new();
+    private static int s_cleaned;
+
+    /// <summary>Turns the disk cache off (benchmarks of the bare generator).</summary>
+    public static bool UseDiskCache { get; set; } = true;
+
+    public static string CacheFolder => Path.Combine(AppPaths.PersistentDataPath, "pictures", "v" + PictureGenerator.Version);
+
+    public static string CachePath(string name, int size) => Path.Combine(CacheFolder, $"{name}_{size}.png");
+
+    /// <summary>RGBA8 pixels, rows top to bottom, of the picture at <paramref name="size"/>². Thread-safe.</summary>
+    public static byte[] Get(string name, int size)
+    {
+        var lazy = s_inFlight.GetOrAdd((name, size), key => new Lazy<byte[]>(() => Produce(key.Item1, key.Item2), LazyThreadSafetyMode.ExecutionAndPublication));
+        try { return lazy.Value; }
+        finally { s_inFlight.TryRemove(new KeyValuePair<(string, int), Lazy<byte[]>>((name, size), lazy)); }
+    }
+
+    /// <summary>Makes sure the picture is in the disk cache, without keeping its pixels.</summary>
+    public static void Warm(string name, int size)
+    {
+        if (!UseDiskCache || File.Exists(CachePath(name, size))) return;
+        Get(name, size);
+    }
+
+    private static byte[] Produce(string name, int size)
+    {
+        if (!UseDiskCache || !PictureCatalog.IsValidName(name)) return PictureGenerator.Generate(name, size);
+        CleanOldVersionsOnce();
+        var path = CachePath(name, size);
+        if (File.Exists(path))
+        {
+            try
+            {
+                using var fs = File.OpenRead(path);
+                var img = ImageResult.FromStream(fs, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                if (img.Width == size && img.Height == size) return img.Data;
+                Log.Warning($"Cached picture '{path}' has the wrong size; making it again.");
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Cached picture '{path}' could not be read ({e.Message}); making it again.");
+            }
+        }
+        var px = PictureGenerator.Generate(name, size);
+        var copy = px;
+        ThreadPool.QueueUserWorkItem(_ => Write(path, copy, size));
+        return px;
+    }
+
+    private static void Write(string path, byte[] rgba, int size)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+            using (var fs = File.Create(tmp))
+                new ImageWriter().WritePng(rgba, size, size, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, fs);
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            // the cache only saves time; a failed write means the picture is generated again next run
+            Log.Warning($"Could not cache picture '{path}': {e.Message}");
+        }
+    }
+
+    private static void CleanOldVersionsOnce()
+    {
+        if (Interlocked.Exchange(ref s_cleaned, 1) == 1) return;
+        try
+        {
+            var root = Path.Combine(AppPaths.PersistentDataPath, "pictures");
+            if (!Directory.Exists(root)) return;
+            var current = "v" + PictureGenerator.Version;
+            foreach (var dir in Directory.GetDirectories(root))
+                if (Path.GetFileName(dir) != current && Path.GetFileName(dir).StartsWith('v')) Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Could not remove old cached pictures: {e.Message}");
+        }
+    }
+}
