@@ -1,0 +1,92 @@
+using System.Numerics;
+using Vembrol.Engine;
+using Vembrol.Engine.Hosting;
+using Vembrol.Engine.Tweens;
+using Xunit;
+
+namespace Vembrol.Tests.Puzzle;
+
+public class StageCardMoveTests
+{
+    private static StageCard Piece() =>
+        PuzzleFixture.LoosePiece(new SceneObject("grid", rect: true).Transform, 0, Vector2.Zero);
+
+    [Fact]
+    public void MoveEasesOutCubicallyAndReportsOnceAtTheEnd()
+    {
+        using var host = new HeadlessHost();
+        var piece = Piece();
+        int done = 0;
+        piece.SetPositionAnimated(new Vector2(200, -100), 1f, () => done++);
+
+        host.StepSeconds(0.5f);
+        // 1 - (1 - 0.5)^3 = 0.875 of the way at half time.
+        Assert.Equal(175f, piece.GetAnchoredPosition().X, 1.5f);
+        Assert.Equal(-87.5f, piece.GetAnchoredPosition().Y, 1.5f);
+        Assert.Equal(0, done);
+
+        host.StepSeconds(0.6f);
+        Assert.Equal(new Vector2(200, -100), piece.GetAnchoredPosition());
+        Assert.Equal(1, done);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, done);
+    }
+
+    public enum Interruption { Replaced, KilledFromOutside, CompletedFromOutside }
+
+    [Theory]
+    [InlineData(Interruption.Replaced, 1, 1, 300f)]
+    [InlineData(Interruption.KilledFromOutside, 0, 0, -1f)]
+    [InlineData(Interruption.CompletedFromOutside, 1, 0, 100f)]
+    public void AnInterruptedMoveReportsOnlyWhenThePieceComesToRest(Interruption how, int firstReports, int secondReports, float restX)
+    {
+        using var host = new HeadlessHost();
+        var piece = Piece();
+        int first = 0, second = 0;
+        piece.SetPositionAnimated(new Vector2(100, 0), 1f, () => first++);
+        host.StepSeconds(0.4f);
+        float midway = piece.GetAnchoredPosition().X;
+
+        switch (how)
+        {
+            case Interruption.Replaced:
+                piece.SetPositionAnimated(new Vector2(300, 0), 0.5f, () => second++);
+                host.StepSeconds(0.25f);
+                Assert.Equal(0, first);
+                break;
+            case Interruption.KilledFromOutside:
+                Tweens.Kill(piece.RectTransform!, false);
+                break;
+            case Interruption.CompletedFromOutside:
+                Tweens.Kill(piece.RectTransform!, true);
+                break;
+        }
+        host.StepSeconds(1f);
+
+        Assert.Equal(firstReports, first);
+        Assert.Equal(secondReports, second);
+        Assert.Equal(restX < 0 ? midway : restX, piece.GetAnchoredPosition().X);
+
+        // A later move of its own starts clean: nothing stale is carried along.
+        int third = 0;
+        piece.SetPositionAnimated(Vector2.Zero, 0.2f, () => third++);
+        host.StepSeconds(0.5f);
+        Assert.Equal((firstReports, secondReports, 1), (first, second, third));
+    }
+
+    [Fact]
+    public void ReplacedMovesChainTheirReportsThroughSeveralReplacements()
+    {
+        using var host = new HeadlessHost();
+        var piece = Piece();
+        var reports = new List<string>();
+        piece.SetPositionAnimated(new Vector2(100, 0), 1f, () => reports.Add("a"));
+        host.Step();
+        piece.SetPositionAnimated(new Vector2(200, 0), 1f, null);
+        host.Step();
+        piece.SetPositionAnimated(new Vector2(300, 0), 0.3f, () => reports.Add("c"));
+        host.StepSeconds(0.5f);
+        Assert.Equal(new[] { "a", "c" }, reports);
+        Assert.Equal(300f, piece.GetAnchoredPosition().X);
+    }
+}
