@@ -19,6 +19,8 @@ public class CodeAndDataWalkTests
     public CodeAndDataWalkTests(ITestOutputHelper output) => _output = output;
 
     private static readonly Regex s_textKey = new(@"""(str_[A-Za-z0-9_{}]+)""", RegexOptions.Compiled);
+    // Keys passed straight to the text lookup, whatever their prefix.
+    private static readonly Regex s_lookupKey = new(@"\bGet(?:String|Format)\(\s*""([^""]+)""", RegexOptions.Compiled);
     private static readonly Regex s_defineCall = new(@"Define\w*\s*\(\s*""([A-Za-z0-9_]+)""", RegexOptions.Compiled);
     private static readonly Regex s_defineLookup = new(@"GetTable<Define>\(\)\??\.GetData\(\s*""([^""]+)""", RegexOptions.Compiled);
     private static readonly Regex s_abStem = new(@"""(abtest_[A-Za-z0-9_]+?)""", RegexOptions.Compiled);
@@ -52,7 +54,7 @@ public class CodeAndDataWalkTests
         var missing = new List<string>();
         int seen = 0;
         foreach (var (file, text) in GameSources())
-            foreach (Match m in s_textKey.Matches(text))
+            foreach (Match m in s_textKey.Matches(text).Concat(s_lookupKey.Matches(text)))
             {
                 seen++;
                 if (!TextKeyExists(localize, m.Groups[1].Value)) missing.Add($"{file}: {m.Groups[1].Value}");
