@@ -1,4 +1,6 @@
-"""Prints every character the game can show: the Localize texts plus digits, Latin and common symbols."""
+"""Prints the Korean and Japanese characters the game can show: those of the Localize texts plus CJK punctuation.
+
+Latin, Cyrillic, digits and symbols come from DejaVu Sans, so they are left out of the CJK subset."""
 import json
 import sys
 
@@ -8,8 +10,6 @@ for row in rows:
     for key, value in row.items():
         if key not in ("idx", "key") and isinstance(value, str):
             chars.update(value)
-# numbers, counters, times and prices are formatted at run time
-chars.update(chr(c) for c in range(0x20, 0x7F))
-chars.update("×·•…‥「」『』【】〜～・ー、。！？：（）％＋－，．０１２３４５６７８９")
-chars.discard("\n")
-sys.stdout.write("".join(sorted(chars)))
+chars.update("「」『』【】〜～・ー、。！？：（）％＋－，．０１２３４５６７８９")
+cjk = [c for c in chars if ord(c) >= 0x3000 or 0x1100 <= ord(c) <= 0x11FF]
+sys.stdout.write("".join(sorted(cjk)))
