@@ -22,14 +22,22 @@ public class SaveFileBench
         _folder = Path.Combine(Path.GetTempPath(), "vembrol-bench-" + Guid.NewGuid().ToString("N"));
         _host = new HeadlessHost(dataPath: _folder);
         Vembrol.Engine.Log.ToStandardError = false;
-        var levels = Enumerable.Range(1, 50).SelectMany(c => Enumerable.Range((c - 1) * 25 + 1, 25).Select(l => (c, l))).ToArray();
-        StageLevels.Source = () => levels;
+        Vembrol.Engine.Assets.AssetService.UseAssetsFolder(FindAssets());
+        var create = Quorvane.Tables.Create();
+        while (create.MoveNext()) _host.Step();
         _data = GameRoot.Instance.UserData;
         _data.Load();
         FillFullProfile(_data);
         _data.SaveFile();
         Console.WriteLine($"// save file: {new FileInfo(_data.GetSaveFilePath()).Length} bytes, " +
             $"{_data.Recordcount.Count} counters, {_data.Recordvalue.Count} values, {_data.Dailymissiondata.Count} daily puzzles");
+    }
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vembrol.sln"))) return Path.Combine(dir.FullName, "assets");
+        throw new DirectoryNotFoundException("assets/ not found above " + AppContext.BaseDirectory);
     }
 
     [GlobalCleanup]
