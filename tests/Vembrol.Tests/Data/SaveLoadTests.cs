@@ -183,7 +183,7 @@ public class SaveLoadTests
             var flipped = (byte[])original.Clone();
             flipped[bit / 8] ^= (byte)(1 << (bit % 8));
             File.WriteAllBytes(folder.SaveFile, flipped);
-            using var run = folder.Start();
+            using var run = folder.Start(tables: false);
             var d = run.Load();
             Assert.Equal(DataState.Main, d.DataState);
             Assert.NotNull(d.CurMode);
