@@ -18,3 +18,11 @@ public static class UITweens
     public static Tweener<float> TweenFade(this CanvasGroup g, float to, float duration) =>
         Tweens.Value(g, static o => C(o).Alpha, static (o, v) => C(o).Alpha = v, to, duration);
 }
+
+/// <summary>Typewriter shortcut on UI texts.</summary>
+public static class TextTweens
+{
+    /// <summary>Shows <paramref name="text"/> one character at a time over the duration (linear unless eased).</summary>
+    public static TextTween TweenText(this Text t, string text, float duration) =>
+        Tweens.Text(t, () => t.Value, v => t.Value = v, text, duration).SetEase(Ease.Linear);
+}
