@@ -116,6 +116,20 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>Width in canvas units of a string set in this text's font and size, on one line.</summary>
+    public float MeasureWidth(string value)
+    {
+        if (ActiveFont == null || string.IsNullOrEmpty(value)) return 0;
+        var s = Settings(new Vector2(float.MaxValue / 4, 0), LayoutPixelScale(), AppliedFontSize);
+        s.Text = value;
+        s.Wrap = false;
+        s.Rich = false;
+        return _measure.Measure(s).X;
+    }
+
+    /// <summary>Height of one line at the drawn size, in canvas units.</summary>
+    public float LineHeight => ActiveFont is { } f ? f.LineHeight(AppliedFontSize) * _lineSpacing : 0;
+
     public override void SetNativeSize()
     {
         if (RectTransform is not { } rt) return;
