@@ -6,6 +6,7 @@ using Vembrol.Engine.Procedural;
 //   ArtPreview <outDir> <size> <name>...   one PNG per picture
 //   ArtPreview <outDir> sheet <cellSize> <cols> <name>...   one contact sheet
 var outDir = args.Length > 0 ? args[0] : "/tmp/art";
+PictureStore.UseDiskCache = false; // always show what the current code paints
 Directory.CreateDirectory(outDir);
 if (args.Length > 1 && args[1] == "sheet")
 {
@@ -23,6 +24,67 @@ if (args.Length > 1 && args[1] == "sheet")
     }
     Console.WriteLine($"{names.Length} pictures at {cell}: {sw.ElapsedMilliseconds} ms");
     Write(Path.Combine(outDir, "sheet.png"), sheet, cell * cols, cell * rows);
+    return;
+}
+if (args.Length > 1 && args[1] == "docs")
+{
+    // prints the sprite tables of docs/sprites.md
+    foreach (var atlasName in UiAtlases.Names)
+    {
+        Console.WriteLine($"### {atlasName}\n");
+        Console.WriteLine("| sprite | size (px) | nine-slice border L,B,R,T |");
+        Console.WriteLine("|---|---|---|");
+        foreach (var d in UiAtlases.Sprites(atlasName).Definitions)
+        {
+            if (d.Name.StartsWith("Dynamic_Icon_Trophy", StringComparison.Ordinal) && !d.Name.EndsWith("2603", StringComparison.Ordinal)) continue;
+            var b = d.Border == System.Numerics.Vector4.Zero ? "-" : $"{d.Border.X},{d.Border.Y},{d.Border.Z},{d.Border.W}";
+            var n = d.Name.StartsWith("Dynamic_Icon_Trophy", StringComparison.Ordinal) ? "Dynamic_Icon_Trophy{yymm}` (one per Trophy row, e.g. `Dynamic_Icon_Trophy2603" : d.Name;
+            Console.WriteLine($"| `{n}` | {d.Width}×{d.Height} | {b} |");
+        }
+        Console.WriteLine();
+    }
+    return;
+}
+if (args.Length > 1 && args[1] == "sounds")
+{
+    foreach (var key in SoundBank.Keys)
+    {
+        var sw = Stopwatch.StartNew();
+        var wav = SoundBank.Wav(key);
+        File.WriteAllBytes(Path.Combine(outDir, key + ".wav"), wav);
+        Console.WriteLine($"{key}: {SoundBank.Length(key):F2} s, {wav.Length / 1024} KiB, {sw.ElapsedMilliseconds} ms");
+    }
+    return;
+}
+if (args.Length > 1 && args[1] == "ui")
+{
+    foreach (var atlasName in UiAtlases.Names)
+    {
+        var sw = Stopwatch.StartNew();
+        foreach (var d in UiAtlases.Sprites(atlasName).Definitions)
+        {
+            var t = Stopwatch.StartNew();
+            d.Paint(new SpriteCanvas(d.Width, d.Height));
+            if (t.ElapsedMilliseconds > 8) Console.WriteLine($"  {d.Name}: {t.ElapsedMilliseconds} ms");
+        }
+        sw.Restart();
+        var atlas = new Vembrol.Engine.Rendering.SpriteAtlas(atlasName);
+        UiAtlases.Sprites(atlasName).AddTo(atlas);
+        var page = atlas.Pages[0];
+        var px = page.Pixels!;
+        Console.WriteLine($"{atlasName}: {atlas.SpriteCount} sprites, page {page.Width}x{page.Height}, {sw.ElapsedMilliseconds} ms");
+        // composite over a checker so transparent parts are visible
+        var shown = (byte[])px.Clone();
+        for (int i = 0; i < shown.Length; i += 4)
+        {
+            int p = i / 4, x = p % page.Width, y = p / page.Width;
+            int bg = ((x / 16 + y / 16) % 2 == 0) ? 200 : 150;
+            float a = shown[i + 3] / 255f;
+            for (int k = 0; k < 3; k++) shown[i + k] = (byte)(shown[i + k] * a + bg * (1 - a));
+            shown[i + 3] = 255;
+        }
+        Write(Path.Combine(outDir, atlasName + ".png"), shown, page.Width, page.Height);
+    }
     return;
 }
 int size = args.Length > 1 ? int.Parse(args[1]) : 1024;

@@ -4,7 +4,7 @@ namespace Vembrol.Engine;
 /// A node of the scene: a name, tag and layer, an active flag, a transform and a list of components.
 /// Objects are created into the current scene; <see cref="SurviveSceneLoad"/> moves them to the persistent scene.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     private static int s_nextId;
 

@@ -20,8 +20,28 @@ public static class EngineServices
 
     public static void Install()
     {
+        RunSiblingModuleInitializers();
         (int, Action)[] list;
         lock (s_installers) list = s_installers.ToArray();
         foreach (var (_, install) in list) install();
+    }
+
+    private static bool s_siblingsLoaded;
+
+    // The game's assemblies register their installers from module initialisers; load them before installing
+    // so a host that has not touched a game type yet still gets the game's systems.
+    private static void RunSiblingModuleInitializers()
+    {
+        if (s_siblingsLoaded) return;
+        s_siblingsLoaded = true;
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Vembrol.*.dll"))
+        {
+            try
+            {
+                var asm = System.Reflection.Assembly.Load(new System.Reflection.AssemblyName(Path.GetFileNameWithoutExtension(file)));
+                System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(asm.ManifestModule.ModuleHandle);
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
     }
 }

@@ -87,6 +87,21 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Turns the wheel (positive: away from the user) over one frame.</summary>
+    public void Scroll(float delta)
+    {
+        Input.InjectWheel(delta);
+        Step();
+    }
+
+    /// <summary>Loads a scene by address as the only scene and steps until it is made; false when it failed.</summary>
+    public bool LoadScene(string address, int maxFrames = 10)
+    {
+        var handle = Assets.SceneService.LoadSceneAsync(address);
+        StepUntil(() => handle.IsDone, maxFrames);
+        return handle.Status == Assets.AssetStatus.Succeeded;
+    }
+
     public void KeyDown(Key key) => Input.InjectKey(key, true);
     public void KeyUp(Key key) => Input.InjectKey(key, false);
 

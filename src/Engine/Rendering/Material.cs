@@ -4,11 +4,12 @@ namespace Vembrol.Engine.Rendering;
 
 /// <summary>
 /// A shader by name with its properties. Shared instances come from assets; <see cref="Clone"/> makes a
-/// per-object copy. Backends map the shader name to their own programs; headless keeps it as data.
+/// per-object copy. Backends map the shader name to their own programs; headless keeps it as data (the
+/// software rasteriser applies the built-in shaders' colour effects).
 /// </summary>
 public class Material
 {
-    public const string DefaultShader = "default";
+    public const string DefaultShader = BuiltInShaders.Default;
 
     public string Name { get; set; }
     public string Shader { get; set; }
@@ -16,9 +17,13 @@ public class Material
     public Texture2D? MainTexture { get; set; }
     public Vector2 TextureOffset { get; set; } = Vector2.Zero;
     public Vector2 TextureScale { get; set; } = Vector2.One;
+    /// <summary>Texture offset per second, for the scrolling shader.</summary>
+    public Vector2 ScrollSpeed { get; set; } = Vector2.Zero;
     public Dictionary<string, float> Floats { get; } = new();
     public Dictionary<string, Color> Colors { get; } = new();
     public HashSet<string> Keywords { get; } = new();
+    /// <summary>Bumped by the setters here so backends can cache uniforms.</summary>
+    public int Version { get; private set; }
 
     public Material(string shader = DefaultShader, string name = "")
     {
@@ -27,17 +32,42 @@ public class Material
     }
 
     public float GetFloat(string name, float fallback = 0) => Floats.TryGetValue(name, out var v) ? v : fallback;
-    public void SetFloat(string name, float value) => Floats[name] = value;
+    public void SetFloat(string name, float value) { Floats[name] = value; Version++; }
 
+    public Color GetColor(string name) => name is "_Color" or "Color" ? Color : Colors.TryGetValue(name, out var c) ? c : Color.White;
+
+    public void SetColor(string name, Color value)
+    {
+        if (name is "_Color" or "Color") Color = value; else Colors[name] = value;
+        Version++;
+    }
+
+    public bool HasProperty(string name) => Floats.ContainsKey(name) || Colors.ContainsKey(name) || name is "_Color" or "Color" or "_MainTex";
+
+    public void EnableKeyword(string keyword) { if (Keywords.Add(keyword)) Version++; }
+    public void DisableKeyword(string keyword) { if (Keywords.Remove(keyword)) Version++; }
+    public bool IsKeywordEnabled(string keyword) => Keywords.Contains(keyword);
+
+    /// <summary>Copies every property of another material (not its name).</summary>
+    public void CopyPropertiesFrom(Material other)
+    {
+        Shader = other.Shader;
+        Color = other.Color;
+        MainTexture = other.MainTexture;
+        TextureOffset = other.TextureOffset;
+        TextureScale = other.TextureScale;
+        ScrollSpeed = other.ScrollSpeed;
+        Floats.Clear(); foreach (var kv in other.Floats) Floats[kv.Key] = kv.Value;
+        Colors.Clear(); foreach (var kv in other.Colors) Colors[kv.Key] = kv.Value;
+        Keywords.Clear(); foreach (var k in other.Keywords) Keywords.Add(k);
+        Version++;
+    }
+
+    /// <summary>A per-object copy; changing it leaves the shared material alone.</summary>
     public virtual Material Clone()
     {
-        var m = new Material(Shader, Name)
-        {
-            Color = Color, MainTexture = MainTexture, TextureOffset = TextureOffset, TextureScale = TextureScale,
-        };
-        foreach (var kv in Floats) m.Floats[kv.Key] = kv.Value;
-        foreach (var kv in Colors) m.Colors[kv.Key] = kv.Value;
-        foreach (var k in Keywords) m.Keywords.Add(k);
+        var m = new Material(Shader, Name);
+        m.CopyPropertiesFrom(this);
         return m;
     }
 

@@ -26,8 +26,21 @@ public static partial class ProjectUtility
     public static int GetChapterIdx(int curStageIdx)
     {
         if (curStageIdx <= 0) curStageIdx = GameRoot.Instance.UserData.mainData.StageData.StageIdx.Value;
-        foreach (var (chapter, level) in StageLevels.Rows())
-            if (level == curStageIdx) return chapter;
+        var rows = Tables.Instance?.GetTable<Level>()?.DataList;
+        if (rows == null) return 1;
+        foreach (var row in rows)
+            if (row.level == curStageIdx) return row.chapter;
         return 1;
+    }
+
+    /// <summary>The highest stage of a chapter in the level table, or null when the chapter has no rows.</summary>
+    internal static int? GetLastStageOfChapter(int chapterIdx)
+    {
+        var rows = Tables.Instance?.GetTable<Level>()?.DataList;
+        if (rows == null) return null;
+        int? max = null;
+        foreach (var row in rows)
+            if (row.chapter == chapterIdx && (max == null || row.level > max)) max = row.level;
+        return max;
     }
 }

@@ -11,9 +11,9 @@ public class AuthoredDataTests
     private const int Chapters = 50;
     private const int Stages = 25;
 
-    private static Tables Load()
+    private static Tables Load(HeadlessHost host)
     {
-        var (tables, warnings) = AuthoredTables.Load();
+        var (tables, warnings) = AuthoredTables.Load(host);
         Assert.Empty(warnings);
         return tables;
     }
@@ -22,7 +22,7 @@ public class AuthoredDataTests
     public void EveryRegisteredTableLoadsCleanlyAndHasRows()
     {
         using var host = new HeadlessHost();
-        var tables = Load();
+        var tables = Load(host);
         Assert.Equal(TableTypes.Names.OrderBy(n => n), tables.tableList.Select(t => t.Name).OrderBy(n => n));
         Assert.All(tables.tableList, t => Assert.True(t.RowCount > 0, t.Name + " is empty"));
     }
@@ -31,7 +31,7 @@ public class AuthoredDataTests
     public void LevelsCoverEveryStageOfEveryChapterWithItsPicture()
     {
         using var host = new HeadlessHost();
-        var level = Load().GetTable<Level>()!;
+        var level = Load(host).GetTable<Level>()!;
         Assert.Equal(Chapters * Stages, level.RowCount);
         for (int i = 0; i < level.RowCount; i++)
         {
@@ -49,7 +49,7 @@ public class AuthoredDataTests
     public void GridsGrowThroughEachChapterAndAcrossChapters()
     {
         using var host = new HeadlessHost();
-        var level = Load().GetTable<Level>()!;
+        var level = Load(host).GetTable<Level>()!;
         var rows = level.DataList;
         Assert.All(rows.Take(3), r => Assert.Equal(3, r.size));    // the first minutes are quick
 
@@ -71,7 +71,7 @@ public class AuthoredDataTests
     public void HardStagesComeEveryFewStagesButNeverBackToBack()
     {
         using var host = new HeadlessHost();
-        var rows = Load().GetTable<Level>()!.DataList;
+        var rows = Load(host).GetTable<Level>()!.DataList;
         var hard = rows.Where(r => r.difficulty == 2).Select(r => r.level).ToList();
         Assert.InRange(hard[0], 3, 6);
         for (int i = 1; i < hard.Count; i++)
@@ -83,7 +83,7 @@ public class AuthoredDataTests
     public void ChaptersAndCollectionsMatchTheLevels()
     {
         using var host = new HeadlessHost();
-        var tables = Load();
+        var tables = Load(host);
         var chapter = tables.GetTable<Chapter>()!;
         var collection = tables.GetTable<Collection>()!;
         var localize = tables.GetTable<Localize>()!;
@@ -105,7 +105,7 @@ public class AuthoredDataTests
     public void DailyPuzzlesCoverEveryDayOfEachMonthWithAnAtlasAndEachMonthHasATrophy()
     {
         using var host = new HeadlessHost();
-        var tables = Load();
+        var tables = Load(host);
         var daily = tables.GetTable<DailyMission>()!;
         var trophy = tables.GetTable<Trophy>()!;
         var expected = new List<int>();
@@ -131,7 +131,7 @@ public class AuthoredDataTests
     public void ContentOpensAtEarlyStagesInAPlayableOrder()
     {
         using var host = new HeadlessHost();
-        var tables = Load();
+        var tables = Load(host);
         var open = tables.GetTable<ContentOpen>()!;
         var level = tables.GetTable<Level>()!;
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, open.GetKeys.OrderBy(k => k));
@@ -168,14 +168,14 @@ public class AuthoredDataTests
     public void DefineHasEveryConstantTheGameReads(string key)
     {
         using var host = new HeadlessHost();
-        Assert.NotNull(Load().GetTable<Define>()!.GetData(key));
+        Assert.NotNull(Load(host).GetTable<Define>()!.GetData(key));
     }
 
     [Fact]
     public void PacingKeepsTheFirstChapterFreeOfInterstitials()
     {
         using var host = new HeadlessHost();
-        var define = Load().GetTable<Define>()!;
+        var define = Load(host).GetTable<Define>()!;
         int V(string k) => define.GetData(k)!.value;
         Assert.True(V("interstitial_ad_open_stage") >= Stages);
         Assert.True(V("interstitial_ad_open_stage_normal") >= Stages);
@@ -190,7 +190,7 @@ public class AuthoredDataTests
     public void ShopSellsCoinPacksAndTheNoAdsProductAndTheHintPack()
     {
         using var host = new HeadlessHost();
-        var tables = Load();
+        var tables = Load(host);
         var shop = tables.GetTable<ShopInfo>()!;
         var localize = tables.GetTable<Localize>()!;
         var noAds = shop.GetData(101)!;
@@ -215,7 +215,7 @@ public class AuthoredDataTests
     public void LocalPushHasAMorningAndAnEveningText()
     {
         using var host = new HeadlessHost();
-        var tables = Load();
+        var tables = Load(host);
         var push = tables.GetTable<LocalPush>()!;
         var localize = tables.GetTable<Localize>()!;
         Assert.Equal(new[] { 1, 2 }, push.GetKeys.OrderBy(k => k));
@@ -230,7 +230,7 @@ public class AuthoredDataTests
     public void EveryTextIsWrittenInEveryLanguageWithTheSamePlaceholders()
     {
         using var host = new HeadlessHost();
-        var localize = Load().GetTable<Localize>()!;
+        var localize = Load(host).GetTable<Localize>()!;
         var placeholder = new Regex(@"\{\d+(:[^}]*)?\}");
         foreach (var row in localize.DataList)
         {

@@ -1,8 +1,11 @@
 using Quorvane;
+using Vembrol.Engine;
+using Vembrol.Engine.Assets;
+using Vembrol.Engine.Hosting;
 
 namespace Vembrol.Tests.Content;
 
-/// <summary>The repository's authored tables, read straight from assets/ (once per test run).</summary>
+/// <summary>Loads the repository's authored registry and tables the way the game does.</summary>
 internal static class AuthoredTables
 {
     public static readonly string RepoRoot = FindRoot();
@@ -15,28 +18,23 @@ internal static class AuthoredTables
         return dir?.FullName ?? throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>Reads an address's JSON file under assets/, or null.</summary>
-    public static string? ReadAddress(string address)
+    /// <summary>Creates the <see cref="Tables"/> singleton from assets/ and returns it with every warning logged meanwhile.</summary>
+    public static (Tables tables, List<string> warnings) Load(HeadlessHost host)
     {
-        var path = Path.Combine(AssetsDir, address.Replace('/', Path.DirectorySeparatorChar) + ".json");
-        return File.Exists(path) ? File.ReadAllText(path) : null;
-    }
-
-    /// <summary>A registry loaded from the authored files, with every warning it logged.</summary>
-    public static (Tables tables, List<string> warnings) Load()
-    {
-        var names = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AssetsDir, "Tables.json")))
-            .RootElement.GetProperty("tableNames").EnumerateArray().Select(e => e.GetString()!).ToList();
         var warnings = new List<string>();
-        void OnLine(Vembrol.Engine.LogLevel level, string message) { if (level >= Vembrol.Engine.LogLevel.Warning) warnings.Add(message); }
-        Vembrol.Engine.Log.LineWritten += OnLine;
+        void OnLine(LogLevel level, string message) { if (level >= LogLevel.Warning) warnings.Add(message); }
+        Log.LineWritten += OnLine;
         try
         {
-            var tables = new Tables { tableNames = names };
-            tables.ReadTables(ReadAddress);
-            tables.Load();
-            return (tables, warnings);
+            AssetService.UseAssetsFolder(AssetsDir);
+            var create = Tables.Create();
+            for (int i = 0; create.MoveNext(); i++)
+            {
+                if (i > 10) throw new TimeoutException("Tables did not load");
+                host.Step();
+            }
+            return (Tables.Instance ?? throw new InvalidOperationException("Tables did not load: " + string.Join(" | ", warnings)), warnings);
         }
-        finally { Vembrol.Engine.Log.LineWritten -= OnLine; }
+        finally { Log.LineWritten -= OnLine; }
     }
 }

@@ -210,3 +210,26 @@ public class PlayerDataTests
         Assert.Equal((1, new BigInteger(3), GameType.OutGame), (d.RandomSeeds.Count, d.HeartBeatCount, d.LastMode));
     }
 }
+
+public class LoadedClockTests
+{
+    [Theory]
+    [InlineData("2026-12-29 22:10:00", "2026-12-30 09:00:00")]
+    [InlineData("2026-12-29 08:59:59", "2026-12-29 09:00:00")]
+    [InlineData("2026-12-29 09:00:00", "2026-12-30 09:00:00")]
+    public void TheNextDailyChangeFollowsTheSavedLastLogin(string lastLogin, string next)
+    {
+        using var folder = new SaveFolder();
+        using (var run = folder.Start())
+        {
+            var d = run.Load();
+            d.mainData.LastLoginTime = DateTime.Parse(lastLogin, System.Globalization.CultureInfo.InvariantCulture);
+            d.SaveFile();
+        }
+        using (var run = folder.Start())
+        {
+            run.Load();
+            Assert.Equal(DateTime.Parse(next, System.Globalization.CultureInfo.InvariantCulture), GameRoot.Instance.TimerSystem.NextTime);
+        }
+    }
+}

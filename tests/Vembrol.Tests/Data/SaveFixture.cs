@@ -20,8 +20,8 @@ internal sealed class SaveFolder : IDisposable
     public string[] AsideFiles(string of = "Master.dat") =>
         Directory.GetFiles(Path, of + ".unreadable-*").OrderBy(f => f, StringComparer.Ordinal).ToArray();
 
-    /// <summary>Starts a run: a host over this folder, level rows of 50 chapters of 25 stages, a root.</summary>
-    public Run Start() => new(this);
+    /// <summary>Starts a run: a host over this folder, the authored tables (unless left out for speed), a root.</summary>
+    public Run Start(bool tables = true) => new(this, tables);
 
     public void Dispose()
     {
@@ -35,13 +35,13 @@ internal sealed class SaveFolder : IDisposable
         public List<string> Problems { get; } = new();
         private readonly Action<LogLevel, string> _listener;
 
-        public Run(SaveFolder folder)
+        public Run(SaveFolder folder, bool tables)
         {
             Host = new HeadlessHost(dataPath: folder.Path);
             Log.ToStandardError = false;
+            if (tables) Content.AuthoredTables.Load(Host);
             _listener = (level, line) => { if (level >= LogLevel.Warning) Problems.Add(line); };
             Log.LineWritten += _listener;
-            StageLevels.Source = () => Levels;
         }
 
         public UserDataSystem Data => GameRoot.Instance.UserData;
@@ -60,9 +60,6 @@ internal sealed class SaveFolder : IDisposable
             Log.ToStandardError = true;
         }
     }
-
-    public static readonly (int chapter, int level)[] Levels =
-        Enumerable.Range(1, 50).SelectMany(c => Enumerable.Range((c - 1) * 25 + 1, 25).Select(l => (c, l))).ToArray();
 }
 
 /// <summary>Fills the player data with a profile that uses every saved field.</summary>

@@ -39,36 +39,42 @@ public static class PictureStore
     private static byte[] Produce(string name, int size)
     {
         if (!UseDiskCache || !PictureCatalog.IsValidName(name)) return PictureGenerator.Generate(name, size);
+        return Cached($"{name}_{size}.png", size, size, () => PictureGenerator.Generate(name, size));
+    }
+
+    /// <summary>An image from the disk cache file <paramref name="fileName"/>, made by <paramref name="make"/> when missing or unreadable.</summary>
+    public static byte[] Cached(string fileName, int width, int height, Func<byte[]> make)
+    {
+        if (!UseDiskCache) return make();
         CleanOldVersionsOnce();
-        var path = CachePath(name, size);
+        var path = Path.Combine(CacheFolder, fileName);
         if (File.Exists(path))
         {
             try
             {
                 using var fs = File.OpenRead(path);
                 var img = ImageResult.FromStream(fs, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-                if (img.Width == size && img.Height == size) return img.Data;
-                Log.Warning($"Cached picture '{path}' has the wrong size; making it again.");
+                if (img.Width == width && img.Height == height) return img.Data;
+                Log.Warning($"Cached image '{path}' has the wrong size; making it again.");
             }
             catch (Exception e)
             {
-                Log.Warning($"Cached picture '{path}' could not be read ({e.Message}); making it again.");
+                Log.Warning($"Cached image '{path}' could not be read ({e.Message}); making it again.");
             }
         }
-        var px = PictureGenerator.Generate(name, size);
-        var copy = px;
-        ThreadPool.QueueUserWorkItem(_ => Write(path, copy, size));
+        var px = make();
+        ThreadPool.QueueUserWorkItem(_ => Write(path, px, width, height));
         return px;
     }
 
-    private static void Write(string path, byte[] rgba, int size)
+    private static void Write(string path, byte[] rgba, int width, int height)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
             using (var fs = File.Create(tmp))
-                new ImageWriter().WritePng(rgba, size, size, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, fs);
+                new ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, fs);
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e)

@@ -11,12 +11,14 @@ namespace Vembrol.Engine.Procedural;
 public sealed class ProceduralAtlasProvider : IAssetProvider
 {
     private readonly Func<PictureCatalog> _catalog;
+    private readonly string? _tablesFolder;
     private PictureCatalog? _loaded;
     private readonly object _lock = new();
 
     /// <param name="tablesFolder">Folder of the data tables; null for assets/tables.</param>
     public ProceduralAtlasProvider(string? tablesFolder = null)
     {
+        _tablesFolder = tablesFolder;
         _catalog = () => PictureCatalog.FromTables(tablesFolder ?? Path.Combine(AppPaths.AssetsPath, "tables"));
     }
 
@@ -27,8 +29,10 @@ public sealed class ProceduralAtlasProvider : IAssetProvider
 
     public IEnumerable<string> Addresses => Catalog.AtlasNames.Concat(UiAtlases.Names);
 
+    /// <summary>An atlas file authored under assets/ at the same address wins over the generated one.</summary>
     public bool CanProvide(string address, Type type) =>
-        type.IsAssignableFrom(typeof(SpriteAtlas)) && (Catalog.Pictures(address) != null || UiAtlases.Contains(address));
+        type.IsAssignableFrom(typeof(SpriteAtlas)) && (Catalog.Pictures(address) != null || UiAtlases.Contains(address))
+        && !AssetService.Catalog.Contains(address);
 
     public object Load(string address, Type type, IProgress<float>? progress)
     {
@@ -36,7 +40,7 @@ public sealed class ProceduralAtlasProvider : IAssetProvider
         SpriteAtlas atlas;
         if (UiAtlases.Contains(address))
         {
-            atlas = UiAtlases.Build(address, progress);
+            atlas = UiAtlases.Build(address, progress, _tablesFolder);
             // the dynamic atlas holds the collection pictures next to the trophy icons
             if (pictures != null) foreach (var p in pictures) PictureAtlasBuilder.AddPicture(atlas, p);
         }

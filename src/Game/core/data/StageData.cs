@@ -19,7 +19,7 @@ public class StageData
     {
         StageIdx.Value = idx;
         var chapter = ProjectUtility.GetChapterIdx(-1);
-        var last = StageLevels.LastStageOf(chapter);
+        var last = ProjectUtility.GetLastStageOfChapter(chapter);
         if (last is int max) maxStageIdx = max;
         else Log.Warning($"No level rows for chapter {chapter} (stage {idx}); the chapter's last stage stays {maxStageIdx}.");
     }

@@ -34,9 +34,9 @@ public partial class UserDataSystem
 
         SetLoadDatas();
 
-        CopyInts(Dailymap, t.DailymapLength, t.Dailymap);
-        CopyInts(Trophydata, t.TrophydataLength, t.Trophydata);
-        CopyInts(Map, t.MapLength, t.Map);
+        CopyInts(Dailymap, 14);
+        CopyInts(Trophydata, 13);
+        CopyInts(Map, 11);
 
         if (DataState != DataState.Main)
         {
@@ -61,41 +61,52 @@ public partial class UserDataSystem
     /// <summary>The list parts of connecting: daily missions, items, record values, record counts.</summary>
     public void SetLoadDatas()
     {
-        var t = flatBufferUserData;
+        var r = new SaveBufferReader(flatBufferUserData);
+        int root = r.Root, n, first;
 
         Dailymissiondata.Clear();
-        for (int i = 0; i < t.DailymissiondataLength; i++)
+        n = r.Vector(root, 12, out first);
+        for (int i = 0; i < n; i++)
         {
-            var d = t.Dailymissiondata(i)!.Value;
-            Dailymissiondata.Add(new DailyMissionData { Idx = d.Idx, Cleared = d.Cleared, Unlocked = d.Unlocked });
+            int t = r.TableAt(first, i);
+            Dailymissiondata.Add(new DailyMissionData { Idx = r.Int(t, 0), Cleared = r.Bool(t, 1), Unlocked = r.Bool(t, 2) });
         }
 
         Itemdata.Clear();
-        for (int i = 0; i < t.ItemdataLength; i++)
+        n = r.Vector(root, 10, out first);
+        for (int i = 0; i < n; i++)
         {
-            var d = t.Itemdata(i)!.Value;
-            Itemdata.Add(new ItemData { Itemidx = d.Itemidx, Itemcount = d.Itemcount, CountProperty = new(d.Itemcount) });
+            int t = r.TableAt(first, i);
+            int count = r.Int(t, 1);
+            Itemdata.Add(new ItemData { Itemidx = r.Int(t, 0), Itemcount = count, CountProperty = new(count) });
         }
 
         Recordvalue.Clear();
-        for (int i = 0; i < t.RecordvalueLength; i++)
+        n = r.Vector(root, 9, out first);
+        if (Recordvalue.Capacity < n) Recordvalue.Capacity = n;
+        for (int i = 0; i < n; i++)
         {
-            var d = t.Recordvalue(i)!.Value;
-            Recordvalue.Add(new RecordValue { Idx = d.Idx ?? "", Value = d.Value });
+            int t = r.TableAt(first, i);
+            Recordvalue.Add(new RecordValue { Idx = r.String(t, 0) ?? "", Value = r.Long(t, 1) });
         }
 
         Recordcount.Clear();
-        for (int i = 0; i < t.RecordcountLength; i++)
+        n = r.Vector(root, 8, out first);
+        if (Recordcount.Capacity < n) Recordcount.Capacity = n;
+        for (int i = 0; i < n; i++)
         {
-            var d = t.Recordcount(i)!.Value;
-            Recordcount.Add(new RecordCount { Idx = d.Idx ?? "", Count = d.Count });
+            int t = r.TableAt(first, i);
+            Recordcount.Add(new RecordCount { Idx = r.String(t, 0) ?? "", Count = r.Int(t, 1) });
         }
     }
 
-    private static void CopyInts(List<int> list, int length, Func<int, int> element)
+    /// <summary>Copies an int vector field of the bound table into a list.</summary>
+    private void CopyInts(List<int> list, int fieldId)
     {
+        var r = new SaveBufferReader(flatBufferUserData);
         list.Clear();
-        if (list.Capacity < length) list.Capacity = length;
-        for (int i = 0; i < length; i++) list.Add(element(i));
+        int n = r.Vector(r.Root, fieldId, out var first);
+        if (list.Capacity < n) list.Capacity = n;
+        for (int i = 0; i < n; i++) list.Add(r.IntAt(first, i));
     }
 }

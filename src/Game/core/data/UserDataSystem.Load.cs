@@ -43,9 +43,20 @@ public partial class UserDataSystem
             SaveFiles.MoveAside(restore);
             return false;
         }
-        mainData = new UserDataMain();
-        flatBufferUserData = table;
-        ConnectReadOnlyDatas();
+        var previous = mainData;
+        try
+        {
+            mainData = new UserDataMain();
+            flatBufferUserData = table;
+            ConnectReadOnlyDatas();
+        }
+        catch (Exception e)
+        {
+            mainData = previous;
+            Log.Error($"The restore file {restore} could not be adopted ({e.Message}); the save file is loaded instead.");
+            SaveFiles.MoveAside(restore);
+            return false;
+        }
         _saveFileTrusted = false;
         // The restore file goes only once its content is safely in the save file.
         if (WriteSaveFile()) File.Delete(restore);
@@ -93,25 +104,34 @@ public partial class UserDataSystem
             Log.Error($"The recovery file {recovery} is unreadable ({problem}).");
             return;
         }
-        flatBufferUserData = table;
-        ConnectReadOnlyDatas();
+        try
+        {
+            flatBufferUserData = table;
+            ConnectReadOnlyDatas();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The recovery file {recovery} could not be read ({e.Message}).");
+            return;
+        }
         Log.Info($"The player data was recovered from {Path.GetFileName(recovery)}.");
         if (File.Exists(GetSaveFilePath())) return; // the unreadable file is still in place: keep it
         isSafeData = true;
         WriteSaveFile();
     }
 
+    // The bytes of the last file read; kept between loads so a large profile does not allocate them again.
+    private byte[] _readBuffer = Array.Empty<byte>();
+
     /// <summary>Reads, verifies and checks a file; true when connecting it cannot fail.</summary>
-    private static bool TryBind(string path, out Fb.UserData table, out string problem)
+    private bool TryBind(string path, out Fb.UserData table, out string problem)
     {
         table = default;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < sizeof(int)) { problem = $"{bytes.Length} bytes"; return false; }
-            var bb = new ByteBuffer(bytes);
-            if (!Fb.UserData.VerifyUserData(bb)) { problem = "not a valid save buffer"; return false; }
-            table = Fb.UserData.GetRootAsUserData(bb);
+            var length = ReadFile(path);
+            if (!SaveBufferVerifier.Verify(_readBuffer.AsSpan(0, length))) { problem = $"not a valid save buffer ({length} bytes)"; return false; }
+            table = Fb.UserData.GetRootAsUserData(new ByteBuffer(_readBuffer));
             return Check(table, out problem);
         }
         catch (Exception e)
@@ -119,6 +139,17 @@ public partial class UserDataSystem
             problem = e.Message;
             return false;
         }
+    }
+
+    private int ReadFile(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (fs.Length > Array.MaxLength) throw new IOException($"{fs.Length} bytes is too large");
+        int length = (int)fs.Length;
+        if (_readBuffer.Length < length) _readBuffer = new byte[length];
+        else Array.Clear(_readBuffer, length, _readBuffer.Length - length);
+        fs.ReadExactly(_readBuffer, 0, length);
+        return length;
     }
 
     // The values connecting would reject, checked up front so a bad file changes nothing in memory.

@@ -9,6 +9,8 @@ public partial class UserDataSystem
     // The four table vectors of the save being built; the root table adds them through cb_SaveAddDatas.
     private VectorOffset _dailyVector, _itemVector, _valueVector, _countVector;
     private Action<FlatBufferBuilder>? _addTableVectors;
+    // The builder's memory, kept between saves; the bound table points into it until the next save.
+    private readonly ReusedBufferAllocator _saveMemory = new();
 
     /// <summary>Builds and writes the save file now; does nothing while the data may not be written.</summary>
     public void SaveFile() => WriteSaveFile();
@@ -17,12 +19,7 @@ public partial class UserDataSystem
     private bool WriteSaveFile()
     {
         if (!isSafeData) return false;
-        var builder = new FlatBufferBuilder(1);
-        builder.ForceDefaults = false;
-        BuildUserData(builder);
-        var buffer = builder.DataBuffer;
-        flatBufferUserData = Fb.UserData.GetRootAsUserData(buffer);
-        var bytes = buffer.ToArraySegment(buffer.Position, buffer.Length - buffer.Position);
+        var bytes = BuildSaveBuffer();
         if (bytes.Count < 1) return false;
 
         var path = GetSaveFilePath();
@@ -38,6 +35,24 @@ public partial class UserDataSystem
             Log.Error("Failed Save File  = " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Builds the whole buffer from memory and binds the table to it; returns the finished bytes. Without a
+    /// builder given, a builder of 1 byte over the memory kept between saves is used.
+    /// </summary>
+    internal ArraySegment<byte> BuildSaveBuffer(FlatBufferBuilder? builder = null)
+    {
+        if (builder == null)
+        {
+            _saveMemory.Reset(1);
+            builder = new FlatBufferBuilder(new ByteBuffer(_saveMemory, 0));
+        }
+        builder.ForceDefaults = false;
+        BuildUserData(builder);
+        var buffer = builder.DataBuffer;
+        flatBufferUserData = Fb.UserData.GetRootAsUserData(buffer);
+        return buffer.ToArraySegment(buffer.Position, buffer.Length - buffer.Position);
     }
 
     private void BuildUserData(FlatBufferBuilder builder)

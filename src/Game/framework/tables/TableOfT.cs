@@ -16,7 +16,7 @@ public abstract class Table<T_Data, T_KEY> : Table where T_Data : class, new() w
     private List<string> mFirstKey = new();
     private List<string> mSecondKey = new();
     private List<T_Data> mDataList = new();
-    private readonly Dictionary<T_KEY, T_Data> dicData = new();
+    private readonly Dictionary<T_KEY, T_Data> dicData = new(KeyComparers<T_KEY>.Instance);
 
     /// <summary>A row-typed slot kept for authored assets; nothing reads it.</summary>
     public T_Data? GenericDataType { get; set; }

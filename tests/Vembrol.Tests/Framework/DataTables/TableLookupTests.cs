@@ -67,6 +67,17 @@ public class TableLookupTests
     }
 
     [Fact]
+    public void PairLookUpsDoNotAllocate()
+    {
+        using var host = new HeadlessHost();
+        var t = Loaded<Level>("""{"rows":[{"chapter":1,"level":1,"img":"a"},{"chapter":1,"level":2,"img":"b"}]}""");
+        t.GetData(1, 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) t.GetData(1, 1 + i % 2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void GetKeysListsAuthoredOrderNotSortedOrder()
     {
         using var host = new HeadlessHost();

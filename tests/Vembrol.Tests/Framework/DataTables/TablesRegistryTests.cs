@@ -1,49 +1,81 @@
 using Quorvane;
+using Vembrol.Engine.Assets;
 using Vembrol.Engine.Hosting;
 using Xunit;
 
 namespace Vembrol.Tests.Framework.DataTables;
 
-public class TablesRegistryTests
+public class TablesRegistryTests : IDisposable
 {
-    private static readonly Dictionary<string, string> Files = new()
-    {
-        ["tables/Chapter"] = """{"rows":[{"chapter":1,"img":"Chapter01"}]}""",
-        ["tables/Define"] = """{"rows":[{"index":"main_move_stage","value":3}]}""",
-        ["tables/Trophy"] = "{ broken",
-    };
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vembrol-tables-" + Guid.NewGuid().ToString("N"));
 
-    private static string? Read(string address) => Files.TryGetValue(address, out var t) ? t : null;
-
-    [Fact]
-    public void TablesAreFoundByClassAfterLoad()
+    public void Dispose()
     {
-        using var host = new HeadlessHost();
-        var reg = new Tables { tableNames = new() { "Chapter", "Define" } };
-        reg.ReadTables(Read);
-        Assert.Null(reg.GetTable<Chapter>());   // nothing is registered before Load
-        reg.Load();
-        Assert.Equal("Chapter01", reg.GetTable<Chapter>()!.GetData(1)!.img);
-        Assert.Equal(3, reg.GetTable<Define>()!.GetData("main_move_stage")!.value);
-        Assert.Null(reg.GetTable<Level>());
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private void WriteFile(string relative, string text)
+    {
+        var path = Path.Combine(_dir, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    private static Tables? Create(HeadlessHost host)
+    {
+        var routine = Tables.Create();
+        for (int i = 0; routine.MoveNext() && i < 10; i++) host.Step();
+        return Tables.Instance;
     }
 
     [Fact]
-    public void BadEntriesAreLoggedAndTheRestLoads()
+    public void RegistryLoadsTablesByAddressAndFindsThemByClass()
+    {
+        using var host = new HeadlessHost();
+        WriteFile("Tables.json", """{ "tableList": [ { "asset": "tables/Chapter" }, { "asset": "tables/Define" } ] }""");
+        WriteFile("tables/Chapter.json", """{"rows":[{"chapter":1,"img":"Chapter01"}]}""");
+        WriteFile("tables/Define.json", """{"rows":[{"index":"main_move_stage","value":3}]}""");
+        AssetService.UseAssetsFolder(_dir);
+
+        Assert.Null(Tables.Instance);
+        var tables = Create(host)!;
+        Assert.Equal("Chapter01", tables.GetTable<Chapter>()!.GetData(1)!.img);
+        Assert.Equal(3, tables.GetTable<Define>()!.GetData("main_move_stage")!.value);
+        Assert.Null(tables.GetTable<Level>());
+    }
+
+    [Fact]
+    public void BrokenTableFileLeavesThatTableEmptyAndTheRestLoads()
     {
         using var host = new HeadlessHost();
         using var log = new LogCapture();
-        var reg = new Tables { tableNames = new() { "Chapter", "NoSuchTable", "Level", "Trophy" } };
-        reg.ReadTables(Read);
-        reg.Load();
+        WriteFile("Tables.json", """{ "tableList": [ { "asset": "tables/Trophy" }, { "asset": "tables/Chapter" }, { "asset": "tables/Level" } ] }""");
+        WriteFile("tables/Trophy.json", "{ broken");
+        WriteFile("tables/Chapter.json", """{"rows":[{"chapter":1,"img":"Chapter01"}]}""");
+        AssetService.UseAssetsFolder(_dir);
 
-        Assert.NotNull(reg.GetTable<Chapter>()!.GetData(1));
-        // A missing or broken file still registers the table, empty, so callers get "no row" answers.
-        Assert.Equal(0, reg.GetTable<Level>()!.RowCount);
-        Assert.Equal(0, reg.GetTable<Trophy>()!.RowCount);
-        Assert.Contains(log.Lines, l => l.Contains("'NoSuchTable'"));
-        Assert.Contains(log.Lines, l => l.Contains("\"tables/Level\" is missing"));
+        var tables = Create(host)!;
+        Assert.NotNull(tables.GetTable<Chapter>()!.GetData(1));
+        Assert.Equal(0, tables.GetTable<Trophy>()!.RowCount);
+        Assert.Null(tables.GetTable<Level>());     // no file: not registered
         Assert.Contains(log.Lines, l => l.Contains("Table Trophy") && l.Contains("unreadable"));
+        Assert.Contains(log.Lines, l => l.Contains("tables/Level"));
+    }
+
+    [Fact]
+    public void FileNamedAfterNoTableClassIsReported()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        WriteFile("Tables.json", """{ "tableList": [ { "asset": "tables/Chapters" }, { "asset": "tables/Chapter" } ] }""");
+        WriteFile("tables/Chapters.json", """{"rows":[]}""");
+        WriteFile("tables/Chapter.json", """{"rows":[{"chapter":1,"img":"Chapter01"}]}""");
+        AssetService.UseAssetsFolder(_dir);
+
+        var tables = Create(host)!;
+        Assert.Single(tables.tableList.OfType<Chapter>());
+        Assert.NotNull(tables.GetTable<Chapter>());
+        Assert.Contains(log.Lines, l => l.Contains("'Chapters'"));
     }
 
     [Fact]
@@ -57,6 +89,7 @@ public class TablesRegistryTests
         var reg = new Tables { tableList = new() { first, second } };
         reg.Load();
         Assert.Same(first, reg.GetTable<Chapter>());
+        Assert.Equal("first", reg.GetTable<Chapter>()!.GetData(1)!.img);
     }
 
     [Fact]

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+using Vembrol.Desktop.Rendering;
+using Vembrol.Engine;
+using Vembrol.Engine.Assets;
+using Vembrol.Engine.Hosting;
+
+namespace Vembrol.Desktop;
+
+/// <summary>
+/// The window: runs the engine loop at 60 frames per second, feeds mouse, wheel, keys and typed characters
+/// in engine screen space, maps minimise and focus changes to pause and resume, and draws the draw list
+/// letterboxed to the reference size.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const int ReferenceWidth = 1080, ReferenceHeight = 1920;
+    /// <summary>The scene the game starts from once it exists; until then the sample scene opens.</summary>
+    public static readonly string[] StartScenes = { "Start", "Samples/Sample" };
+
+    private readonly DesktopOptions _options;
+    private readonly HashSet<KeyboardKey> _held = new();
+    private Vector2 _lastMouse = new(float.NaN);
+    private bool _everFocused, _paused;
+
+    public DesktopHost(DesktopOptions options) { _options = options; }
+
+    public int Run()
+    {
+        MainThread.BindToCurrentThread();
+        Runtime.ScreenWidth = ReferenceWidth;
+        Runtime.ScreenHeight = ReferenceHeight;
+        Runtime.AddSystem(new InputSystem());
+        EngineServices.Install();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, AppPaths.ProductName);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened.");
+            return 2;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, never "close"
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(60);
+        Log.Info($"Window {_options.Width}x{_options.Height}; data in {AppPaths.PersistentDataPath}; assets in {AssetService.Catalog.Root}");
+
+        var scene = _options.Scene ?? StartScenes.FirstOrDefault(AssetService.Exists);
+        if (scene != null) SceneService.LoadSceneAsync(scene);
+        else Log.Warning("No start scene found; the window stays empty.");
+
+        using var renderer = new RaylibRenderer();
+        int frames = _options.Frames ?? (_options.Screenshot != null ? 30 : int.MaxValue);
+        bool fixedStep = _options.Frames.HasValue || _options.Screenshot != null;
+        int exitCode = 0;
+        int fps = 60;
+        for (int frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose() || Runtime.IsQuitting) break;
+            if (Time.TargetFrameRate != fps)
+            {
+                fps = Time.TargetFrameRate;
+                Raylib.SetTargetFPS(fps > 0 ? fps : 60);
+            }
+            bool minimized = Raylib.IsWindowMinimized();
+            UpdatePause(minimized);
+            var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceWidth, ReferenceHeight);
+            PollInput(box);
+
+            // A minimised window keeps polling events but does not advance the game.
+            if (!minimized || fixedStep) Runtime.Step(fixedStep ? 1.0 / 60.0 : Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            renderer.Render(Runtime.DrawList, box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool last = frame >= frames;
+            if (last && _options.Screenshot != null && !WriteScreenshot(_options.Screenshot)) exitCode = 3;
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+
+        // Closing runs the pause path first, so the game saves as it would when sent to the background.
+        if (!_paused && !Runtime.IsQuitting) Runtime.SetPaused(true);
+        Runtime.Quit();
+        Prefs.Save();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private void UpdatePause(bool minimized)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _everFocused = true;
+        // Under a display without a window manager focus may never arrive; only a loss after focus counts.
+        bool shouldPause = minimized || (_everFocused && !focused);
+        if (shouldPause == _paused) return;
+        _paused = shouldPause;
+        Runtime.SetPaused(shouldPause);
+    }
+
+    private void PollInput(Letterbox box)
+    {
+        var mouse = box.ToEngine(Raylib.GetMousePosition());
+        if (mouse != _lastMouse)
+        {
+            if (!float.IsNaN(_lastMouse.X)) Input.InjectPointer(new PointerInput(PointerEventType.Move, 0, mouse));
+            _lastMouse = mouse;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Input.InjectPointer(new PointerInput(PointerEventType.Down, 0, mouse));
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Input.InjectPointer(new PointerInput(PointerEventType.Up, 0, mouse));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) Input.InjectWheel(wheel);
+
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.From(k);
+            if (key == Key.None) continue;
+            _held.Add(k);
+            Input.InjectKey(key, true);
+        }
+        if (_held.Count > 0)
+        {
+            _held.RemoveWhere(k =>
+            {
+                if (Raylib.IsKeyDown(k)) return false;
+                Input.InjectKey(KeyMap.From(k), false);
+                return true;
+            });
+        }
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            if (ch < 32) continue;
+            foreach (var c in char.ConvertFromUtf32(ch)) Input.InjectChar(c);
+        }
+    }
+
+    private static bool WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Raylib.ExportImage(image, full))
+            {
+                Log.Error($"Screenshot could not be written to {full}.");
+                return false;
+            }
+            Log.Info($"Screenshot written to {full}.");
+            return true;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Vembrol.Desktop;
+
+/// <summary>Command-line options: --frames N, --screenshot FILE, --scene ADDRESS, --check-screenshot FILE.</summary>
+internal sealed class DesktopOptions
+{
+    public int? Frames;
+    public string? Screenshot;
+    public string? Scene;
+    public string? CheckScreenshot;
+    public List<string> ExpectColors = new();
+    public int Width = 540, Height = 960;
+
+    public static DesktopOptions Parse(string[] args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{args[i]} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (args[i])
+                {
+                    case "--frames":
+                        o.Frames = int.Parse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+                        if (o.Frames < 1) throw new FormatException("--frames must be at least 1");
+                        break;
+                    case "--screenshot": o.Screenshot = Next(); break;
+                    case "--scene": o.Scene = Next(); break;
+                    case "--check-screenshot": o.CheckScreenshot = Next(); break;
+                    case "--expect-color": o.ExpectColors.Add(Next()); break;
+                    case "--size":
+                        var parts = Next().Split('x');
+                        o.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                        o.Height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    default: throw new FormatException($"unknown option '{args[i]}'");
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
+            {
+                error = e.Message;
+                return o;
+            }
+        }
+        return o;
+    }
+
+    public const string Usage =
+        "usage: Vembrol.Desktop [--scene ADDRESS] [--frames N] [--screenshot FILE.png] [--size WxH]\n" +
+        "       Vembrol.Desktop --check-screenshot FILE.png [--expect-color #RRGGBB]...";
+}

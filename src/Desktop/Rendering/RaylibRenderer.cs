@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using Vembrol.Engine.Rendering;
+using EngineColor = Vembrol.Engine.Color;
+using Material = Vembrol.Engine.Rendering.Material;
+
+namespace Vembrol.Desktop.Rendering;
+
+/// <summary>Draws the engine's draw list with rlgl: textured triangles per batch, scissor clips, material shaders.</summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    // Quads sent per rlBegin/rlEnd, well under rlgl's default batch size.
+    private const int ChunkQuads = 1024;
+
+    private readonly TextureCache _textures = new();
+    private readonly float _startTime = (float)Raylib.GetTime();
+
+    public int TextureCount => _textures.Count;
+
+    public void Render(DrawList list, Letterbox box, int windowWidth, int windowHeight)
+    {
+        _textures.Collect();
+        var clear = list.ClearColor;
+        Raylib.ClearBackground(Color.Black);
+        // The engine screen's own background, inside the bars.
+        Raylib.DrawRectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.EngineWidth * box.Scale), (int)MathF.Ceiling(box.EngineHeight * box.Scale), ToRaylib(clear));
+
+        var (vx, vy, vw, vh) = box.ToWindowRect(new Vembrol.Engine.Rect(0, 0, box.EngineWidth, box.EngineHeight));
+        Raylib.BeginScissorMode(vx, vy, vw, vh);
+        // Flipping y reverses the winding of every triangle; draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        bool clipped = false;
+        Vembrol.Engine.Rect currentClip = default;
+        ShaderRegistry.Entry? currentShader = null;
+        Material? currentMaterial = null;
+
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        var batches = list.Batches;
+        for (int bi = 0; bi < batches.Count; bi++)
+        {
+            var batch = batches[bi];
+            if (batch.IndexCount == 0) continue;
+            if (batch.HasClip != clipped || batch.HasClip && batch.Clip != currentClip)
+            {
+                Raylib.EndScissorMode();
+                var clip = batch.HasClip ? batch.Clip : new Vembrol.Engine.Rect(0, 0, box.EngineWidth, box.EngineHeight);
+                var (x, y, w, h) = box.ToWindowRect(clip);
+                Raylib.BeginScissorMode(x, y, w, h);
+                clipped = batch.HasClip;
+                currentClip = batch.Clip;
+            }
+            if (!ReferenceEquals(batch.Material, currentMaterial))
+            {
+                var entry = ShaderRegistry.Get(batch.Material?.Shader);
+                if (currentShader != null) EndShader(currentShader);
+                BeginShader(entry, batch.Material);
+                currentShader = entry;
+                currentMaterial = batch.Material;
+            }
+
+            uint tex = batch.Texture != null ? _textures.Get(batch.Texture) : 0;
+            if (tex == 0) tex = Rlgl.GetTextureIdDefault();
+            var tint = batch.Material?.Color ?? EngineColor.White;
+            int end = batch.FirstIndex + batch.IndexCount;
+            // rlgl keeps its texture per draw only reliably in quad mode, so triangles go out as quads:
+            // the engine's quad pattern (a b c a c d) as one quad, any other triangle with its last corner repeated.
+            int i = batch.FirstIndex;
+            while (i + 2 < end)
+            {
+                Rlgl.CheckRenderBatchLimit(4 * ChunkQuads);
+                Rlgl.Begin((int)DrawMode.Quads);
+                Rlgl.SetTexture(tex);
+                for (int q = 0; q < ChunkQuads && i + 2 < end; q++)
+                {
+                    int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                    if (i + 5 < end && indices[i + 3] == a && indices[i + 4] == c)
+                    {
+                        Emit(vertices[a], tint, box); Emit(vertices[b], tint, box); Emit(vertices[c], tint, box); Emit(vertices[indices[i + 5]], tint, box);
+                        i += 6;
+                    }
+                    else
+                    {
+                        Emit(vertices[a], tint, box); Emit(vertices[b], tint, box); Emit(vertices[c], tint, box); Emit(vertices[c], tint, box);
+                        i += 3;
+                    }
+                }
+                Rlgl.End();
+            }
+        }
+        if (currentShader != null) EndShader(currentShader);
+        Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void BeginShader(ShaderRegistry.Entry e, Material? m)
+    {
+        Rlgl.DrawRenderBatchActive();
+        switch (e.Blend)
+        {
+            case ShaderBlend.Additive: Raylib.BeginBlendMode(BlendMode.Additive); break;
+            case ShaderBlend.Multiply: Raylib.BeginBlendMode(BlendMode.Multiplied); break;
+        }
+        Raylib.BeginShaderMode(e.Shader);
+        if (e.TimeLoc >= 0) Raylib.SetShaderValue(e.Shader, e.TimeLoc, (float)Raylib.GetTime() - _startTime, ShaderUniformDataType.Float);
+        var offset = m?.TextureOffset ?? Vector2.Zero;
+        var scale = m?.TextureScale ?? Vector2.One;
+        if (e.OffsetLoc >= 0) Raylib.SetShaderValue(e.Shader, e.OffsetLoc, offset, ShaderUniformDataType.Vec2);
+        if (e.ScaleLoc >= 0) Raylib.SetShaderValue(e.Shader, e.ScaleLoc, scale, ShaderUniformDataType.Vec2);
+        if (m == null) return;
+        foreach (var (name, value) in m.Floats)
+        {
+            int loc = ShaderRegistry.Location(e, name);
+            if (loc >= 0) Raylib.SetShaderValue(e.Shader, loc, value, ShaderUniformDataType.Float);
+        }
+        foreach (var (name, value) in m.Colors)
+        {
+            int loc = ShaderRegistry.Location(e, name);
+            if (loc >= 0) Raylib.SetShaderValue(e.Shader, loc, new Vector4(value.R, value.G, value.B, value.A), ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private static void EndShader(ShaderRegistry.Entry e)
+    {
+        Raylib.EndShaderMode();
+        if (e.Blend != ShaderBlend.Alpha) Raylib.EndBlendMode();
+    }
+
+    private static void Emit(in Vertex v, EngineColor tint, Letterbox box)
+    {
+        var col = v.Color * tint;
+        Rlgl.Color4ub(Byte(col.R), Byte(col.G), Byte(col.B), Byte(col.A));
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        var p = box.ToWindow(v.Position);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static Color ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        ShaderRegistry.UnloadAll();
+    }
+}

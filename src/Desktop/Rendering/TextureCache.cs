@@ -1,0 +1,69 @@
+using Raylib_cs;
+using EngineTexture = Vembrol.Engine.Rendering.Texture2D;
+using EngineFilter = Vembrol.Engine.Rendering.FilterMode;
+
+namespace Vembrol.Desktop.Rendering;
+
+/// <summary>GPU copies of engine textures: uploaded on first use and when their version changes, freed when disposed or unloaded.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+    }
+
+    private readonly Dictionary<int, Entry> _entries = new();
+
+    public int Count => _entries.Count;
+
+    /// <summary>Frees the copies of textures disposed or unloaded since the last frame.</summary>
+    public void Collect()
+    {
+        while (EngineTexture.TryTakeDisposed(out var id)) Free(id);
+        while (EngineTexture.TryTakeUnloaded(out var id)) Free(id);
+    }
+
+    private void Free(int id)
+    {
+        if (_entries.Remove(id, out var e)) Raylib.UnloadTexture(e.Gpu);
+    }
+
+    /// <summary>The GL texture id to draw with, or 0 when the texture has no pixels.</summary>
+    public uint Get(EngineTexture tex)
+    {
+        if (tex.IsDisposed) return 0;
+        if (_entries.TryGetValue(tex.Id, out var e) && (e.Version == tex.Version || !tex.IsLoaded && !tex.HasSource))
+            return e.Gpu.Id;
+        var pixels = tex.Pixels;
+        if (pixels == null) return e?.Gpu.Id ?? 0;
+        if (e != null && e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height)
+        {
+            fixed (byte* p = pixels)
+                Rlgl.UpdateTexture(e.Gpu.Id, 0, 0, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, p);
+        }
+        else
+        {
+            if (e != null) Raylib.UnloadTexture(e.Gpu);
+            uint glId;
+            fixed (byte* p = pixels) glId = Rlgl.LoadTexture(p, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            e = new Entry
+            {
+                Gpu = new Texture2D { Id = glId, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            };
+            Raylib.SetTextureFilter(e.Gpu, tex.Filter == EngineFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            // Clamped, so sprites at a page edge do not pick up the opposite edge when filtered.
+            Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+            _entries[tex.Id] = e;
+        }
+        e.Version = tex.Version;
+        tex.DropPixels();
+        return e.Gpu.Id;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
+        _entries.Clear();
+    }
+}

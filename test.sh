@@ -1,0 +1,21 @@
+#!/usr/bin/env bash
+# Builds the solution and runs every test; prints one plain summary line at the end.
+set -uo pipefail
+cd "$(dirname "$0")"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+log="$(mktemp)"
+trap 'rm -f "$log"' EXIT
+if ! dotnet build Vembrol.sln -c Debug -nologo -v quiet >"$log" 2>&1; then
+  cat "$log"
+  echo "tests: build FAILED"
+  exit 1
+fi
+dotnet test Vembrol.sln -c Debug --no-build -nologo 2>&1 | tee "$log" | grep -vE '^\s*$' | grep -E 'error|Failed|Passed!|Failed!|Skipped' || true
+status=${PIPESTATUS[0]}
+summary="$(grep -E '(Passed|Failed)!' "$log" | sed -E 's/.*(Passed|Failed)!\s*-\s*//' | tr '\n' ' ')"
+if [ "$status" -eq 0 ]; then
+  echo "tests: passed (${summary% })"
+else
+  echo "tests: FAILED (${summary% })"
+fi
+exit "$status"

@@ -1,0 +1,277 @@
+using System.Numerics;
+using Quorvane;
+using Vembrol.Engine;
+using Vembrol.Engine.UI;
+using Vembrol.Tests.Engine.Assets;
+using Xunit;
+
+namespace Vembrol.Tests.Framework;
+
+public class UISystemTests
+{
+    private static readonly Color PopupA = Color.FromBytes(0xE0, 0xE0, 0xE0);
+    private static readonly Color PopupB = Color.FromBytes(0xC0, 0xE0, 0xC0);
+    private static readonly Color PopupC = Color.FromBytes(0xC0, 0xC0, 0xE0);
+    private static readonly Color Page = Color.FromBytes(0x30, 0x50, 0xA0);
+    private static readonly Color Top = Color.FromBytes(0xF0, 0xC0, 0x20);
+
+    private static int Count(string name)
+    {
+        var roots = new List<SceneObject>();
+        Runtime.GetAllRoots(roots);
+        int n = 0;
+        void Walk(Transform t)
+        {
+            if (t.SceneObject.Name == name && !t.SceneObject.IsDestroying) n++;
+            foreach (var c in t.Children) Walk(c);
+        }
+        foreach (var r in roots) Walk(r.Transform);
+        return n;
+    }
+
+    [Fact]
+    public void ScreensSortByKindAndPopupsStackInOpeningOrder()
+    {
+        using var f = new ScreenFixture();
+        f.Open<FixturePage>();
+        f.Open<FixturePopupA>();
+        f.Open<FixturePopupB>();
+        f.Open<FixturePopupC>();
+        f.Open<FixtureTop>();
+
+        var expected = new (string layer, int order, string actual, int got)[]
+        {
+            ("Page", 100, f.Layer<FixturePage>(), f.Order<FixturePage>()),
+            ("Popup", 10000, f.Layer<FixturePopupA>(), f.Order<FixturePopupA>()),
+            ("Popup", 10100, f.Layer<FixturePopupB>(), f.Order<FixturePopupB>()),
+            ("Popup", 10200, f.Layer<FixturePopupC>(), f.Order<FixturePopupC>()),
+            ("Top", 20000, f.Layer<FixtureTop>(), f.Order<FixtureTop>()),
+        };
+        foreach (var e in expected)
+        {
+            Assert.Equal(e.layer, e.actual);
+            Assert.Equal(e.order, e.got);
+        }
+
+        // What a player sees: the top bar across the middle, the newest popup just above it, the older ones around it.
+        Assert.Equal(Top, f.CentreColour());
+        Assert.Equal(PopupC, f.Host.TopmostAt(new Vector2(540, 1200))?.Color);
+        Assert.Equal(PopupB, f.Host.TopmostAt(new Vector2(540, 1320))?.Color);
+        Assert.Equal(PopupA, f.Host.TopmostAt(new Vector2(540, 1420))?.Color);
+        Assert.Equal(Page, f.Host.TopmostAt(new Vector2(540, 1700))?.Color);
+        Assert.Equal(3, f.UI.GetOpenPopupCount());
+        Assert.True(f.UI.isOpenUI<FixturePopupB>());
+        Assert.False(f.UI.isOpenUI<FixturePage>());
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheTopPopupAndUnloadsItWhenItsHideEnds()
+    {
+        using var f = new ScreenFixture();
+        f.UI.SetCacheType(false);
+        f.Open<FixturePopupA>();
+        f.Open<FixturePopupB>();
+        f.Open<FixturePopupC>();
+        Assert.Equal(10200, f.Order<FixturePopupC>());
+
+        var closing = f.UI.GetUI<FixturePopupC>()!;
+        f.Host.PressKey(Key.Escape);
+        // The hide has started: the two below keep their places and C is forgotten at once.
+        Assert.Equal(10000, f.Order<FixturePopupA>());
+        Assert.Equal(10100, f.Order<FixturePopupB>());
+        Assert.Null(f.UI.GetUI<FixturePopupC>());
+        Assert.Same(f.UI.GetUI<FixturePopupB>(), f.UI.GetOpenPopupLastUI());
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        Assert.True(closing.SceneObject.IsDestroyed);
+        Assert.Equal(PopupB, f.CentreColour());
+
+        f.Host.PressKey(Key.Escape);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        f.Host.PressKey(Key.Escape);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        Assert.Equal(0, f.UI.GetOpenPopupCount());
+        Assert.Equal(0, Count("FixturePopupA") + Count("FixturePopupB") + Count("FixturePopupC"));
+    }
+
+    [Fact]
+    public void TheBackKeyDoesNothingWhileAPopupIsShowingOrRefusesIt()
+    {
+        using var f = new ScreenFixture();
+        bool loaded = false;
+        f.UI.OpenUI<FixturePopupA>(_ => loaded = true);
+        f.Host.StepUntil(() => loaded, 30);
+        f.Host.PressKey(Key.Escape); // still in its show animation
+        Assert.Equal(1, f.UI.GetOpenPopupCount());
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+
+        f.Open<FixtureStickyPopup>();
+        f.Host.PressKey(Key.Escape);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        Assert.Equal(2, f.UI.GetOpenPopupCount());
+        Assert.True(f.UI.GetUI<FixturePopupA>()!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBackKeyStillWorksAfterAPopupWithoutAnimator()
+    {
+        using var f = new ScreenFixture();
+        var bare = f.Open<FixtureBarePopup>()!;
+        Assert.True(f.UI.BackButtonEnable);
+        f.Host.PressKey(Key.Escape);
+        Assert.False(bare.SceneObject.ActiveSelf);
+        Assert.Equal(0, f.UI.GetOpenPopupCount());
+    }
+
+    [Fact]
+    public void TheBackKeyStillWorksAfterReopeningAnOpenPopup()
+    {
+        using var f = new ScreenFixture();
+        var first = f.Open<FixturePopupA>();
+        var again = f.Open<FixturePopupA>();
+        Assert.Same(first, again);
+        Assert.Equal(1, f.UI.GetOpenPopupCount());
+        f.Host.PressKey(Key.Escape);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        Assert.Equal(0, f.UI.GetOpenPopupCount());
+        Assert.False(first!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TwoOpensInOneFrameMakeOneScreen()
+    {
+        using var f = new ScreenFixture();
+        int loads = 0;
+        f.UI.OpenUI<FixturePopupA>(_ => loads++);
+        f.UI.OpenUI<FixturePopupA>(_ => loads++);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        Assert.Equal(1, loads);
+        Assert.Equal(1, Count("FixturePopupA"));
+    }
+
+    [Theory]
+    [InlineData("missing template")]
+    [InlineData("template without the screen")]
+    public void AScreenThatCannotBeMadeReportsNullAndCanBeTriedAgain(string fault)
+    {
+        using var f = new ScreenFixture();
+        using var log = new LogCapture();
+        int Reports<T>() where T : UIBase
+        {
+            int reports = 0;
+            for (int i = 0; i < 2; i++)
+            {
+                bool done = false;
+                f.UI.OpenUI<T>(s => { Assert.Null(s); reports++; done = true; });
+                f.Host.StepUntil(() => done, 10);
+            }
+            return reports;
+        }
+        int count = fault == "missing template" ? Reports<FixtureMissing>() : Reports<FixtureNoScreen>();
+        Assert.Equal(2, count);
+        Assert.False(f.Lock.ActiveSelf);
+        Assert.NotEmpty(log.Errors);
+        f.Host.Step();
+        Assert.Equal(0, Count("NoScreen"));
+    }
+
+    [Fact]
+    public void AScreenClassWithoutPathLogsAndReportsNull()
+    {
+        using var f = new ScreenFixture();
+        using var log = new LogCapture();
+        bool called = false;
+        f.UI.OpenUI<FixtureWithoutPath>(s => { called = true; Assert.Null(s); });
+        Assert.True(called);
+        Assert.Contains(log.Errors, e => e.Contains("UIBase::OpenUI don't find UIPathAttribute. plz attach them"));
+    }
+
+    [Fact]
+    public void AWaitCallbackOnlySeesTheClassItWaitsFor()
+    {
+        using var f = new ScreenFixture();
+        var seenA = new List<UIBase>();
+        var seenB = new List<UIBase>();
+        Assert.Null(f.UI.GetUI<FixturePopupA>(seenA.Add));
+        Assert.Null(f.UI.GetUI<FixturePopupB>(seenB.Add));
+
+        var b = f.Open<FixturePopupB>();
+        Assert.Empty(seenA);
+        Assert.Equal(new UIBase[] { b! }, seenB);
+
+        var a = f.Open<FixturePopupA>();
+        Assert.Equal(new UIBase[] { a! }, seenA);
+
+        f.Host.PressKey(Key.Escape);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        f.Open<FixturePopupA>();
+        Assert.Single(seenA); // once only
+    }
+
+    [Fact]
+    public void TheLockScreenCoversTheStartOfAShowAndAStuckShowStillEnds()
+    {
+        using var f = new ScreenFixture();
+        bool loaded = false;
+        f.UI.OpenUI<FixturePopupA>(_ => loaded = true);
+        f.Host.StepUntil(() => loaded, 30);
+        Assert.True(f.Lock.ActiveSelf);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        Assert.False(f.Lock.ActiveSelf);
+        f.Host.PressKey(Key.Escape);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+
+        using var log = new LogCapture();
+        var stuck = f.Open<FixtureStuckPopup>()!;
+        Assert.True(f.Lock.ActiveSelf);
+        Assert.True(stuck.IsShowing);
+        f.Host.StepSeconds(UIBase.ShowTimeout);
+        Assert.False(f.Lock.ActiveSelf);
+        Assert.False(stuck.IsShowing);
+        Assert.True(f.UI.BackButtonEnable);
+    }
+
+    [Fact]
+    public void PageReceiversHearWhetherPopupsAreOpen()
+    {
+        using var f = new ScreenFixture();
+        var page = f.Open<FixturePage>()!;
+        f.Open<FixtureBarePopup>();
+        Assert.False(page.Actions[^1]);
+        Assert.False(f.UI.IsScreenAction(UIBase.HUDType.All));
+        f.Host.PressKey(Key.Escape);
+        Assert.True(page.Actions[^1]);
+        Assert.True(f.UI.IsScreenAction(UIBase.HUDType.All));
+        Assert.False(f.UI.IsScreenAction(UIBase.HUDType.OnlyTop));
+    }
+
+    [Fact]
+    public void UnloadingAllReleasesEveryScreenAndStartsAfresh()
+    {
+        using var f = new ScreenFixture();
+        var page = f.Open<FixturePage>()!;
+        f.Open<FixturePopupA>();
+        Assert.False(f.UI.IsClear());
+        f.UI.UnLoadUIAll(false);
+        f.Host.Step();
+        Assert.True(page.SceneObject.IsDestroyed);
+        Assert.True(f.UI.IsClear());
+        Assert.Null(f.UI.GetUI<FixturePage>());
+        Assert.Equal(0, Count("FixturePopupA"));
+
+        var again = f.Open<FixturePage>();
+        Assert.NotSame(page, again);
+        Assert.Equal(Page, f.CentreColour());
+    }
+
+    [Fact]
+    public void UnloadingAllKeepsTheWorldMapAliveButForgetsIt()
+    {
+        using var f = new ScreenFixture();
+        var page = f.Open<FixturePage>()!;
+        page.SceneObject.Name = "PageStageWorldMap";
+        f.UI.UnLoadUIAll(true);
+        f.Host.Step();
+        Assert.False(page.SceneObject.IsDestroyed);
+        Assert.Null(f.UI.GetUI<FixturePage>());
+    }
+}
