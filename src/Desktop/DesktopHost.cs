@@ -54,9 +54,15 @@ internal sealed class DesktopHost
         int frames = _options.Frames ?? (_options.Screenshot != null ? 30 : int.MaxValue);
         bool fixedStep = _options.Frames.HasValue || _options.Screenshot != null;
         int exitCode = 0;
+        int fps = 60;
         for (int frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || Runtime.IsQuitting) break;
+            if (Time.TargetFrameRate != fps)
+            {
+                fps = Time.TargetFrameRate;
+                Raylib.SetTargetFPS(fps > 0 ? fps : 60);
+            }
             bool minimized = Raylib.IsWindowMinimized();
             UpdatePause(minimized);
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceWidth, ReferenceHeight);
@@ -74,7 +80,7 @@ internal sealed class DesktopHost
         }
 
         // Closing runs the pause path first, so the game saves as it would when sent to the background.
-        if (!_paused) Runtime.SetPaused(true);
+        if (!_paused && !Runtime.IsQuitting) Runtime.SetPaused(true);
         Runtime.Quit();
         Prefs.Save();
         renderer.Dispose();

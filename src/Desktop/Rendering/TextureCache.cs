@@ -52,6 +52,8 @@ internal sealed unsafe class TextureCache : IDisposable
                 Gpu = new Texture2D { Id = glId, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             };
             Raylib.SetTextureFilter(e.Gpu, tex.Filter == EngineFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            // Clamped, so sprites at a page edge do not pick up the opposite edge when filtered.
+            Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
             _entries[tex.Id] = e;
         }
         e.Version = tex.Version;

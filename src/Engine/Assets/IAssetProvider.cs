@@ -10,7 +10,8 @@ public interface IAssetProvider
     bool CanProvide(string address, Type type);
 
     /// <summary>
-    /// Makes the asset. Called on a worker thread; report progress in 0..1. Throw to fail the load
+    /// Makes the asset. May be called on any thread (the service calls it on the main thread when the
+    /// load is requested); report progress in 0..1. Throw to fail the load
     /// (the service logs one line naming the address and fails the handle).
     /// </summary>
     object Load(string address, Type type, IProgress<float>? progress);

@@ -3,6 +3,7 @@ using Quorvane;
 using Vembrol.Engine;
 using Vembrol.Engine.Assets;
 using Vembrol.Engine.Hosting;
+using Vembrol.Engine.UI;
 using Xunit;
 
 namespace Vembrol.Tests.Content;
@@ -17,7 +18,9 @@ public class SettingsDataTests
         Log.LineWritten += OnLine;
         try
         {
-            AssetService.UseAssetsFolder(AuthoredTables.AssetsDir);
+            // Switching folders empties the asset cache, so only switch once per test.
+            if (!AssetService.Catalog.Root.Equals(Path.GetFullPath(AuthoredTables.AssetsDir), StringComparison.Ordinal))
+                AssetService.UseAssetsFolder(AuthoredTables.AssetsDir);
             var routine = create();
             for (int i = 0; routine.MoveNext(); i++)
             {
@@ -42,5 +45,50 @@ public class SettingsDataTests
             Assert.Equal("grayscale", m!.Shader);
             Assert.Same(m, materials.GetMaterial(key));
         }
+    }
+
+    [Fact]
+    public void ConfigBindsItsFontsColoursAndGreyMaterial()
+    {
+        using var host = new HeadlessHost();
+        Assert.Empty(Create(host, Materials.Create));
+        Assert.Empty(Create(host, Config.Create));
+        var config = Config.Instance!;
+        Assert.NotNull(config.mainfont);
+        Assert.Same(Materials.Instance!.GetMaterial("GrayScale"), config.ImgGrayMat);
+        // The calendar tints its disabled arrows with this colour; white would hide the state.
+        Assert.NotEqual(Color.White, config.GetImageColor("DailyMission_Disable"));
+        Assert.All(config.FontDefines, d => Assert.NotNull(d.font));
+        Assert.Equal(Enum.GetValues<Config.Language>().Where(l => l != Config.Language.max).OrderBy(l => l),
+            config.FontDefines.Select(d => d.country).OrderBy(l => l));
+    }
+
+    public static TheoryData<Config.Language> ShownLanguages => new() { Config.Language.en, Config.Language.ko, Config.Language.ja, Config.Language.de, Config.Language.ru };
+
+    [Theory]
+    [MemberData(nameof(ShownLanguages))]
+    public void EveryTextOfALanguageIsDrawnByTheMainFontAfterItsFallbackOrder(Config.Language language)
+    {
+        using var host = new HeadlessHost();
+        Assert.Empty(Create(host, Config.Create));
+        Assert.Empty(Create(host, Tables.Create));
+        var config = Config.Instance!;
+        config.UpdateFallbackOrder(language);
+        var main = config.mainfont!;
+        var missing = new SortedSet<string>();
+        var localize = Tables.Instance!.GetTable<Localize>()!;
+        foreach (var row in localize.DataList)
+        {
+            var text = localize.GetString(row.idx, language);
+            for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+            {
+                int cp = char.ConvertToUtf32(text, i);
+                if (char.IsWhiteSpace((char)cp)) continue;
+                // Only the main font and its own fallback names: the text must not depend on other fonts being loaded.
+                bool drawn = main.HasGlyph(cp) || main.FontNames.Select(Font.Find).Any(f => f != null && f.HasGlyph(cp));
+                if (!drawn) missing.Add($"{row.idx}: U+{cp:X4} {char.ConvertFromUtf32(cp)}");
+            }
+        }
+        Assert.True(missing.Count == 0, $"{language}: no glyph for\n" + string.Join("\n", missing.Take(40)));
     }
 }

@@ -142,6 +142,27 @@ public class SaveLoadTests
             Assert.Equal(new BigInteger(500), run.Load().HUDMoney.Value);
     }
 
+    [Fact]
+    public void AnUnreadableFileThatCannotBeMovedAsideIsNeverWrittenOver()
+    {
+        using var folder = new SaveFolder();
+        var broken = new byte[] { 7, 7, 7, 7, 7, 7, 7, 7 };
+        File.WriteAllBytes(folder.SaveFile, broken);
+        // Folders under every name the file could be moved to in the next seconds make the move fail.
+        var now = DateTime.Now;
+        for (int s = -1; s <= 5; s++)
+            Directory.CreateDirectory($"{folder.SaveFile}.unreadable-{now.AddSeconds(s):yyyyMMdd-HHmmss}");
+        using var run = folder.Start();
+        var d = run.Load();
+        Assert.False(d.isSafeData);
+        Assert.Equal(DataState.Main, d.DataState);
+        d.SetReward(1, 2, 10, true);
+        d.SaveFile();
+        GameRoot.LoadComplete = true;
+        run.Host.StepSeconds(31);
+        Assert.Equal(broken, File.ReadAllBytes(folder.SaveFile));
+    }
+
     public static IEnumerable<object[]> Corruptions()
     {
         yield return new object[] { "zero length", (Func<byte[], byte[]>)(_ => Array.Empty<byte>()) };

@@ -123,4 +123,35 @@ public class UIBaseTests
         screen.RecoverySortingData();
         Assert.Equal(10000, screen.GetComponent<Canvas>()!.SortingOrder);
     }
+
+    [Fact]
+    public void ParticlesFollowTheScreenOrderAndTheBatchFlagLiftsThemAll()
+    {
+        using var f = new ScreenFixture();
+        var screen = Make<FixtureBarePopup>(f, "T/Bare");
+        screen.GetComponent<Canvas>()!.SortingOrder = 10000;
+        var listed = new SceneObject("Listed", parent: screen.Transform).AddComponent<Vembrol.Engine.Particles.ParticleEmitter>();
+        var other = new SceneObject("Other", parent: screen.Transform).AddComponent<Vembrol.Engine.Particles.ParticleEmitter>();
+        screen.SortingObjectList.Add(new UIBase.SortingOrder { target = listed.SceneObject, order = 7 });
+        screen.ReOderParticleInUIBase();
+        Assert.Equal(10007, listed.SortingOrder);
+        Assert.Equal(0, other.SortingOrder);
+
+        screen.BatchParticleOrder = true;
+        screen.ReOderParticleInUIBase();
+        Assert.Equal(10088, listed.SortingOrder);
+        Assert.Equal(10088, other.SortingOrder);
+    }
+
+    [Fact]
+    public void PointerOverUiAndInteractableChecks()
+    {
+        using var f = new ScreenFixture();
+        var screen = f.Open<FixtureBarePopup>()!;
+        Assert.True(QvUtility.IsPointerOverUIObject(new System.Numerics.Vector2(540, 960)));
+        Assert.False(QvUtility.IsPointerOverUIObject(new System.Numerics.Vector2(20, 20)));
+        QvUtility.SetInterActiveCheck(screen.CloseButton, false);
+        Assert.False(screen.CloseButton!.Interactable);
+        QvUtility.SetInterActiveCheck(null, true);
+    }
 }

@@ -43,9 +43,20 @@ public partial class UserDataSystem
             SaveFiles.MoveAside(restore);
             return false;
         }
-        mainData = new UserDataMain();
-        flatBufferUserData = table;
-        ConnectReadOnlyDatas();
+        var previous = mainData;
+        try
+        {
+            mainData = new UserDataMain();
+            flatBufferUserData = table;
+            ConnectReadOnlyDatas();
+        }
+        catch (Exception e)
+        {
+            mainData = previous;
+            Log.Error($"The restore file {restore} could not be adopted ({e.Message}); the save file is loaded instead.");
+            SaveFiles.MoveAside(restore);
+            return false;
+        }
         _saveFileTrusted = false;
         // The restore file goes only once its content is safely in the save file.
         if (WriteSaveFile()) File.Delete(restore);
@@ -93,8 +104,16 @@ public partial class UserDataSystem
             Log.Error($"The recovery file {recovery} is unreadable ({problem}).");
             return;
         }
-        flatBufferUserData = table;
-        ConnectReadOnlyDatas();
+        try
+        {
+            flatBufferUserData = table;
+            ConnectReadOnlyDatas();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The recovery file {recovery} could not be read ({e.Message}).");
+            return;
+        }
         Log.Info($"The player data was recovered from {Path.GetFileName(recovery)}.");
         if (File.Exists(GetSaveFilePath())) return; // the unreadable file is still in place: keep it
         isSafeData = true;

@@ -1,4 +1,5 @@
 using Vembrol.Engine;
+using Vembrol.Engine.Particles;
 using Vembrol.Engine.UI;
 
 namespace Quorvane;
@@ -17,7 +18,19 @@ public partial class UIBase
         {
             if (entry?.target == null || entry.target.IsDestroyed) continue;
             var sub = entry.target.GetComponent<Canvas>();
-            if (sub != null) sub.SortingOrder = baseOrder + entry.order;
+            if (sub != null) { sub.SortingOrder = baseOrder + entry.order; continue; }
+            SetParticleOrder(entry.target, baseOrder + entry.order);
         }
+        if (!batchParticleOrder) return;
+        foreach (var particles in GetComponentsInChildren<ParticleEmitter>(true)) particles.SortingOrder = baseOrder + BATCH_PARTICLE_ORDER;
+        foreach (var particles in GetComponentsInChildren<UIParticleEmitter>(true)) particles.SortingOrder = baseOrder + BATCH_PARTICLE_ORDER;
+    }
+
+    private static void SetParticleOrder(SceneObject target, int order)
+    {
+        var world = target.GetComponent<ParticleEmitter>();
+        if (world != null) { world.SortingOrder = order; return; }
+        var ui = target.GetComponent<UIParticleEmitter>();
+        if (ui != null) ui.SortingOrder = order;
     }
 }

@@ -60,6 +60,7 @@ public partial class UIBase : Component, IUIBase
 
     public Animator? ActiveAnimator => activeAnimator;
     public List<SortingOrder> SortingObjectList => sortingObjects;
+    public bool BatchParticleOrder { get => batchParticleOrder; set => batchParticleOrder = value; }
     public Button? CloseButton => closeBtn;
 
     public Canvas? Canvas => GetComponent<Canvas>();
