@@ -79,7 +79,7 @@ public sealed class SpriteRenderer : Component, IWorldRenderer
         var (tl, br) = sprite.Uv;
         if (FlipX) (tl.X, br.X) = (br.X, tl.X);
         if (FlipY) (tl.Y, br.Y) = (br.Y, tl.Y);
-        var color = _material != null ? Color * _material.Color : Color;
+        var color = Color; // backends tint by the material colour themselves
         list.AddQuad(sprite.Texture, _material, P(0), P(1), P(2), P(3),
             new Vector2(tl.X, br.Y), tl, new Vector2(br.X, tl.Y), br, color);
         list.AddItem(DrawItemKind.Sprite, SceneObject, bounds, color, spriteName: sprite.Name, texture: sprite.Texture);

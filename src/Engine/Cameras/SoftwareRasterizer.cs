@@ -26,12 +26,13 @@ public static class SoftwareRasterizer
             clip = Rect.Intersect(clip, new Rect(0, 0, width, height));
             if (clip.IsEmpty) continue;
             var mode = ShaderModeOf(batch.Material);
+            var tint = batch.Material?.Color ?? Color.White;
             var uvScale = batch.Material?.TextureScale ?? Vector2.One;
             var uvOffset = batch.Material?.TextureOffset ?? Vector2.Zero;
             if (mode == Mode.Scroll) uvOffset += batch.Material!.ScrollSpeed * Time.TimeSinceStart;
             int end = batch.FirstIndex + batch.IndexCount;
             for (int i = batch.FirstIndex; i + 2 < end; i += 3)
-                Triangle(rgba, width, height, verts[idx[i]], verts[idx[i + 1]], verts[idx[i + 2]], tex, texels, clip, mode, uvScale, uvOffset);
+                Triangle(rgba, width, height, verts[idx[i]], verts[idx[i + 1]], verts[idx[i + 2]], tex, texels, clip, mode, uvScale, uvOffset, tint);
         }
     }
 
@@ -73,7 +74,7 @@ public static class SoftwareRasterizer
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static void Triangle(byte[] rgba, int width, int height, Vertex a, Vertex b, Vertex c,
-        Texture2D? tex, byte[]? texels, Rect clip, Mode mode, Vector2 uvScale, Vector2 uvOffset)
+        Texture2D? tex, byte[]? texels, Rect clip, Mode mode, Vector2 uvScale, Vector2 uvOffset, Color tint)
     {
         var pa = a.Position; var pb = b.Position; var pc = c.Position;
         float area = (pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y);
@@ -101,7 +102,7 @@ public static class SoftwareRasterizer
                     a.Color.R * w0 + b.Color.R * w1 + c.Color.R * w2,
                     a.Color.G * w0 + b.Color.G * w1 + c.Color.G * w2,
                     a.Color.B * w0 + b.Color.B * w1 + c.Color.B * w2,
-                    a.Color.A * w0 + b.Color.A * w1 + c.Color.A * w2);
+                    a.Color.A * w0 + b.Color.A * w1 + c.Color.A * w2) * tint;
                 if (texels != null && tex != null)
                 {
                     var uv = a.Uv * w0 + b.Uv * w1 + c.Uv * w2;

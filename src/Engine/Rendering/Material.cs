@@ -17,8 +17,14 @@ public class Material
     public Texture2D? MainTexture { get; set; }
     public Vector2 TextureOffset { get; set; } = Vector2.Zero;
     public Vector2 TextureScale { get; set; } = Vector2.One;
-    /// <summary>Texture offset per second, for the scrolling shader.</summary>
-    public Vector2 ScrollSpeed { get; set; } = Vector2.Zero;
+    /// <summary>Texture offset per second, for the scrolling shader (kept as the floats "_ScrollX" and "_ScrollY").</summary>
+    public Vector2 ScrollSpeed
+    {
+        get => new(GetFloat(ScrollX), GetFloat(ScrollY));
+        set { Floats[ScrollX] = value.X; Floats[ScrollY] = value.Y; Version++; }
+    }
+
+    public const string ScrollX = "_ScrollX", ScrollY = "_ScrollY";
     public Dictionary<string, float> Floats { get; } = new();
     public Dictionary<string, Color> Colors { get; } = new();
     public HashSet<string> Keywords { get; } = new();
@@ -56,7 +62,6 @@ public class Material
         MainTexture = other.MainTexture;
         TextureOffset = other.TextureOffset;
         TextureScale = other.TextureScale;
-        ScrollSpeed = other.ScrollSpeed;
         Floats.Clear(); foreach (var kv in other.Floats) Floats[kv.Key] = kv.Value;
         Colors.Clear(); foreach (var kv in other.Colors) Colors[kv.Key] = kv.Value;
         Keywords.Clear(); foreach (var k in other.Keywords) Keywords.Add(k);
