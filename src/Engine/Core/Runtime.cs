@@ -13,7 +13,7 @@ namespace Vembrol.Engine;
 /// <item>Start of every component that became enabled before this frame began (a start may be a routine);</item>
 /// <item>Update of enabled components on active objects, in the order they were enabled;</item>
 /// <item>routines resume (next frame, scaled and real waits, until/while, nested routines);</item>
-/// <item>systems' update: tweens, animators, particles;</item>
+/// <item>systems' update: reactive timers and frame operators, tweens, animators, particles;</item>
 /// <item>LateUpdate of components, then systems' late update;</item>
 /// <item>systems' pre-render (layout) and render into the draw list;</item>
 /// <item>routines waiting for the end of the frame resume; systems' end of frame;</item>

@@ -20,6 +20,9 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.Reset();
         MainThread.BindToCurrentThread();
+        // No backend drains these without a window; start each host with empty queues.
+        while (Texture2D.TryTakeDisposed(out _)) { }
+        while (Texture2D.TryTakeUnloaded(out _)) { }
         _ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "vembrol-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
