@@ -232,7 +232,7 @@ public partial class UISystem
         return null;
     }
 
-    public static string GetUIPath<T>() where T : UIBase => typeof(T).GetCustomAttribute<UIPathAttribute>(false)?.Path ?? "";
+    public string GetUIPath<T>() where T : UIBase => typeof(T).GetCustomAttribute<UIPathAttribute>(false)?.Path ?? "";
 
     public bool isOpenUI<T>() where T : UIBase => openPopupList.Any(p => p is T);
 
