@@ -60,7 +60,8 @@ public partial class StageCard : IBeginDragHandler, IDragHandler, IEndDragHandle
 
         Raise(OnDragStarted);
 
-        var front = CurrentCanvas?.Transform;
+        // Without a canvas above it (never in the game) the piece stays under its own parent.
+        var front = CurrentCanvas?.Transform ?? originalParent;
         if (cluster != null)
         {
             cluster.SaveOriginalPositions();
