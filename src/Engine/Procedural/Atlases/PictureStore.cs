@@ -32,8 +32,9 @@ public static class PictureStore
     /// <summary>Makes sure the picture is in the disk cache, without keeping its pixels.</summary>
     public static void Warm(string name, int size)
     {
-        if (!UseDiskCache || File.Exists(CachePath(name, size))) return;
-        Get(name, size);
+        if (!UseDiskCache || !PictureCatalog.IsValidName(name) || File.Exists(CachePath(name, size))) return;
+        // painted and written on the calling thread, so only one warmed picture is in memory at a time
+        Write(CachePath(name, size), PictureGenerator.Generate(name, size), size, size);
     }
 
     private static byte[] Produce(string name, int size)

@@ -6,16 +6,21 @@ namespace Vembrol.Engine.Procedural;
 /// A square float RGB painting surface, rows top to bottom, coordinates in pixels. Shapes are
 /// anti-aliased by their distance to the edge; everything is plain arithmetic so output is stable.
 /// </summary>
-public sealed class Canvas
+public sealed class Canvas : IDisposable
 {
     public readonly int Size;
+    /// <summary>RGB floats, rows top to bottom; may be longer than Size² × 3 (pooled).</summary>
     public readonly float[] Px;
 
     public Canvas(int size)
     {
         Size = size;
-        Px = new float[size * size * 3];
+        // pictures are painted one after another; pooling keeps their large buffers off the garbage heap
+        Px = System.Buffers.ArrayPool<float>.Shared.Rent(size * size * 3);
+        Array.Clear(Px, 0, size * size * 3);
     }
+
+    public void Dispose() => System.Buffers.ArrayPool<float>.Shared.Return(Px);
 
     public Rgb Get(int x, int y)
     {

@@ -155,7 +155,7 @@ internal static class GardenThemes
             }
         c.Rect(0, table - 2, n, table + 3, cloth * 0.6f);
         // vase with flowers
-        float vx = rng.Range(0.25f, 0.75f) * n, vBase = table + n * 0.12f, vh = n * rng.Range(0.2f, 0.26f), vw = vh * 0.42f;
+        float vx = rng.Range(0.25f, 0.75f) * n, vBase = table + n * 0.12f, vh = n * rng.Range(0.26f, 0.32f), vw = vh * 0.4f;
         var vase = Rgb.Hsv(rng.Float(), 0.6f, 0.7f) * mood.Light();
         for (int y = (int)(vBase - vh); y < (int)vBase; y++)
         {
@@ -173,7 +173,7 @@ internal static class GardenThemes
         }
         float fh = rng.Float();
         var fol = mood.Foliage() * mood.Light();
-        int fl = rng.Int(6, 11);
+        int fl = rng.Int(9, 15);
         for (int k = 0; k < fl; k++)
         {
             float a = -DetMath.Pi / 2 + rng.Range(-1.0f, 1.0f);

@@ -154,6 +154,8 @@ internal static class LandscapeThemes
         var (_, mid, hor) = mood.Sky();
         var sea = Rgb.Lerp(Rgb.Hex(0x1E5F8A), mid, 0.25f) * mood.Light();
         var waves = new NoiseField(128, 30f, (uint)rng.NextULong(), 4);
+        var seaDrift = new NoiseField(32, 3f, (uint)rng.NextULong(), 3);
+        float seaTilt = rng.Range(-0.3f, 0.3f);
         for (int y = (int)horizon; y < n; y++)
         {
             float t = (y - horizon) / (n - horizon);
@@ -162,7 +164,9 @@ internal static class LandscapeThemes
             {
                 float w = waves.At((float)x / n * (0.3f + t), t * 0.6f + (float)x / n * 0.05f);
                 float band = DetMath.Sin((t * t * 80f + w * 6f) * 3f);
-                var col = baseC * (0.92f + band * 0.07f + (w - 0.5f) * 0.2f);
+                // the water's colour drifts from side to side (shallows, deep channels) so no two stretches match
+                float drift = seaDrift.At((float)x / n, t);
+                var col = baseC.Shift((drift - 0.5f) * 0.5f + ((float)x / n - 0.5f) * seaTilt) * (0.85f + band * 0.07f + (w - 0.5f) * 0.2f + drift * 0.25f);
                 float path = 1f - DetMath.Clamp01(DetMath.Abs(x - sunX) / (n * (0.03f + t * 0.12f)));
                 if (!mood.IsNight || true) col = col + mood.Light() * (path * path * DetMath.Clamp01(band * 0.5f + 0.5f) * 0.5f);
                 c.Set(x, y, col);
@@ -170,7 +174,7 @@ internal static class LandscapeThemes
         }
         // cliff with a lighthouse on one side
         bool left = rng.Chance(0.5f);
-        float cliffW = rng.Range(0.25f, 0.4f) * n;
+        float cliffW = rng.Range(0.2f, 0.3f) * n;
         var cliffTop = new float[n];
         var ridge = Scenery.Ridge(n, ref rng, horizon - n * 0.05f, n * 0.12f, 3f, 5);
         for (int x = 0; x < n; x++)
@@ -179,8 +183,22 @@ internal static class LandscapeThemes
             float edge = DetMath.SmoothStep(cliffW, cliffW * 0.6f, d);
             cliffTop[x] = edge <= 0.001f ? n + 10 : DetMath.Lerp(n * 0.95f, ridge[x], edge);
         }
-        var rock = Rgb.Hex(0x8A7A68) * mood.Light();
-        c.Terrain(cliffTop, n - 1, rock, rock * 0.5f, new NoiseField(96, 30f, (uint)rng.NextULong(), 5), 0.6f, n * 0.3f);
+        var rock = Rgb.Hex(0xA08A72) * mood.Light();
+        c.Terrain(cliffTop, n - 1, rock, rock * 0.6f, new NoiseField(96, 30f, (uint)rng.NextULong(), 5), 0.6f, n * 0.45f);
+        // rock strata and a lit face towards the sea so the cliff has detail everywhere
+        var strata = new NoiseField(64, 12f, (uint)rng.NextULong(), 3);
+        for (int x = 0; x < n; x++)
+        {
+            if (cliffTop[x] >= n) continue;
+            float d = left ? x : n - 1 - x;
+            float face = DetMath.SmoothStep(cliffW * 0.55f, cliffW, d);
+            for (int y = (int)Math.Max(0, cliffTop[x] + 2); y < n; y++)
+            {
+                float band = DetMath.Sin(y * 0.09f + strata.At((float)x / n, (float)y / n) * 9f);
+                var col = c.Get(x, y) * (1f + band * 0.08f) + mood.Light() * (face * 0.12f);
+                c.Set(x, y, col);
+            }
+        }
         var grass = mood.Foliage() * mood.Light();
         for (int x = 0; x < n; x++)
             if (cliffTop[x] < n) c.Rect(x, cliffTop[x] - 1, x + 1, cliffTop[x] + n * 0.015f, grass);
@@ -196,6 +214,26 @@ internal static class LandscapeThemes
         }
         c.Terrain(beach, n - 1, Rgb.Hex(0xF0D9A8) * mood.Light(), Rgb.Hex(0xC9A877) * mood.Light(), new NoiseField(64, 60f, (uint)rng.NextULong(), 3), 0.25f, n * 0.1f);
         for (int x = 0; x < n; x++) c.Rect(x, beach[x] - 2, x + 1, beach[x] + 2, new Rgb(1f, 1f, 1f), 0.7f);
+        // rocks with foam scattered in the near water
+        int rocks = rng.Int(3, 7);
+        for (int k = 0; k < rocks; k++)
+        {
+            float rx = rng.Range(0.05f, 0.95f) * n, ry = horizon + (n - horizon) * rng.Range(0.35f, 0.8f), rr = n * rng.Range(0.015f, 0.04f) * (ry / n);
+            var stone = Rgb.Hex(0x5E5954) * mood.Light();
+            c.Ellipse(rx, ry, rr * 1.6f, rr * 0.9f, stone * 0.7f);
+            c.Ellipse(rx - rr * 0.3f, ry - rr * 0.3f, rr * 1.0f, rr * 0.5f, stone * 1.15f, 0.9f, rr * 0.3f);
+            c.Ellipse(rx, ry + rr * 0.75f, rr * 2.3f, rr * 0.35f, new Rgb(0.95f, 0.97f, 1f) * mood.Light(), 0.7f, rr * 0.25f);
+        }
+        // foam lines washing up the beach
+        for (int f = 0; f < 3; f++)
+        {
+            float phase = rng.Range(0f, 6f), off = n * (0.012f + f * 0.018f);
+            for (int x = 0; x < n; x++)
+            {
+                float y = beach[x] - off + DetMath.Sin(x * 0.013f + phase) * n * 0.006f;
+                c.Rect(x, y, x + 1, y + 2.5f, new Rgb(0.96f, 0.98f, 1f) * mood.Light(), 0.55f - f * 0.15f);
+            }
+        }
         int boats = rng.Int(1, 4);
         for (int k = 0; k < boats; k++)
             Boat(c, ref rng, rng.Range(0.3f, 0.7f) * n, horizon + rng.Range(0.04f, 0.2f) * n, n * rng.Range(0.04f, 0.08f), mood);

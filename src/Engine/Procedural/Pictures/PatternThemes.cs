@@ -90,12 +90,13 @@ internal static class PatternThemes
         underlying(c, rng.Fork(77));
         int tiles = rng.Int(38, 56);
         float t = (float)n / tiles;
-        var src = (float[])c.Px.Clone();
-        var grout = Rgb.Hex(0xE9E2D2) * 0.85f;
+        var src = System.Buffers.ArrayPool<float>.Shared.Rent(n * n * 3);
+        Array.Copy(c.Px, src, n * n * 3);
+        var grout = Rgb.Hex(0xCFC6B4) * 0.8f;
         var jx = new float[(tiles + 1) * (tiles + 1)];
         var jy = new float[jx.Length];
         for (int i = 0; i < jx.Length; i++) { jx[i] = rng.Range(-0.18f, 0.18f) * t; jy[i] = rng.Range(-0.18f, 0.18f) * t; }
-        float gap = Math.Max(1.2f, t * 0.09f);
+        float gap = Math.Max(1.2f, t * 0.07f);
         for (int gy = 0; gy < tiles; gy++)
             for (int gx = 0; gx < tiles; gx++)
             {
@@ -106,7 +107,7 @@ internal static class PatternThemes
                 int si = ((int)cy * n + (int)cx) * 3;
                 var col = new Rgb(src[si], src[si + 1], src[si + 2]);
                 // each tile gets its own small colour jitter so neighbours stay distinct
-                col = col.Saturate(1.25f) * (0.88f + Seed.Hash(gx, gy, 11) * 0.24f);
+                col = col.Saturate(1.4f) * (0.86f + Seed.Hash(gx, gy, 11) * 0.26f);
                 for (int y = (int)Math.Max(0, y0 - gap); y <= (int)Math.Min(n - 1, y1 + gap); y++)
                     for (int x = (int)Math.Max(0, x0 - gap); x <= (int)Math.Min(n - 1, x1 + gap); x++)
                     {
@@ -120,6 +121,7 @@ internal static class PatternThemes
                         c.Set(x, y, Rgb.Lerp(grout, tc, cov));
                     }
             }
+        System.Buffers.ArrayPool<float>.Shared.Return(src);
     }
 
     public static void Aurora(Canvas c, ref Rng rng, float horizon)

@@ -7,14 +7,14 @@ namespace Vembrol.Engine.Procedural;
 public static class PictureGenerator
 {
     /// <summary>Bumped whenever the output changes, so disk caches made by older versions are ignored.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     public const int DefaultSize = 1024;
 
     public static byte[] Generate(string name, int size = DefaultSize)
     {
         var recipe = PictureNames.Recipe(name);
-        var canvas = new Canvas(size);
+        using var canvas = new Canvas(size);
         var rng = new Rng(recipe.Seed);
         Paint(canvas, recipe.Theme, recipe.Mood, rng);
         return canvas.ToRgba((uint)(recipe.Seed >> 7));

@@ -77,7 +77,7 @@ public static class PictureNames
     {
         // each pass through the theme cycle moves to another season, so chapter 1 and chapter 11 differ
         var season = (Season)(((Math.Max(1, chapter) - 1) / s_chapterCycle.Length) % 4);
-        var time = ChapterTheme(chapter) == PictureTheme.Night ? TimeOfDay.Night : TimeFor(stage, ref rng);
+        var time = ChapterTheme(chapter) == PictureTheme.Night ? TimeOfDay.Night : TimeFor(stage + chapter * 3, ref rng);
         return new Mood(time, season, rng.Range(-0.25f, 0.25f));
     }
 

@@ -120,8 +120,9 @@ public static class Scenery
                 {
                     // the snow line wanders with noise; slopes facing right are in shade
                     float line = peak + (valley - peak) * (0.35f + (tex.At((float)x / n, 0.3f) - 0.5f) * 0.5f);
-                    float slope = x > 2 && x < n - 3 ? (tops[x + 3] - tops[x - 3]) / 6f : 0f;
-                    var sc = white * (slope < 0 ? 0.8f : 1f);
+                    int a0 = Math.Max(0, x - 10), a1 = Math.Min(n - 1, x + 10);
+                    float slope = (tops[a1] - tops[a0]) / Math.Max(1, a1 - a0);
+                    var sc = white * DetMath.Clamp(0.9f + slope * 0.35f, 0.76f, 1f);
                     for (int y = Math.Max(0, (int)tops[x]); y < line + tex.At((float)x / n, (float)y / n) * n * 0.05f && y < n; y++)
                     {
                         float a = DetMath.Clamp01(y + 1 - tops[x]) * DetMath.Clamp01((line - y) / (n * 0.02f) + 0.6f);

@@ -24,6 +24,9 @@ public sealed class UiSpriteSet
 
     private const int Pad = 2;
 
+    /// <summary>UI sprites are drawn at twice the reference size, so two pixels make one canvas unit.</summary>
+    public const float PixelsPerUnit = 200f;
+
     /// <summary>Shelf-packs the sprites into one page and adds them to <paramref name="atlas"/>; the page can start painting on a worker at once.</summary>
     public void AddTo(SpriteAtlas atlas, int pageWidth = 2048, bool paintInBackground = false)
     {
@@ -55,6 +58,6 @@ public sealed class UiSpriteSet
         }), atlas.Name + " page") { Filter = FilterMode.Bilinear };
         if (paintInBackground) ThreadPool.QueueUserWorkItem(_ => { try { _ = page.Pixels; } catch (Exception e) { Log.Warning($"Painting {atlas.Name} failed: {e.Message}"); } });
         for (int i = 0; i < defs.Length; i++)
-            atlas.Add(new Sprite(defs[i].Name, page, new Rect(rects[i].x, rects[i].y, defs[i].Width, defs[i].Height), border: defs[i].Border));
+            atlas.Add(new Sprite(defs[i].Name, page, new Rect(rects[i].x, rects[i].y, defs[i].Width, defs[i].Height), border: defs[i].Border, pixelsPerUnit: PixelsPerUnit));
     }
 }

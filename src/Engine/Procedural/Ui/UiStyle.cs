@@ -19,7 +19,7 @@ public static class UiStyle
     public static readonly Rgba Cream = Rgba.Hex(0xFFF8EC);
     public static readonly Rgba ShadowColor = new(0.08f, 0.12f, 0.22f, 0.35f);
 
-    public static Tone Disabled(Tone t) => new(t.Top.Grey().Scale(0.95f), t.Bottom.Grey().Scale(0.9f), t.Lip.Grey().Scale(0.85f));
+    public static Tone Disabled(Tone t) => new(Rgba.Lerp(t.Top.Grey(), Rgba.White, 0.35f), Rgba.Lerp(t.Bottom.Grey(), Rgba.White, 0.25f), t.Lip.Grey());
 
     /// <summary>A glossy rounded button filling the canvas: a darker lip below the face, a shine on top.</summary>
     public static void Candy(SpriteCanvas c, Tone t, bool pressed, float radius)
