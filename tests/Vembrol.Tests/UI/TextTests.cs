@@ -12,7 +12,7 @@ namespace Vembrol.Tests.UI;
 public class TextTests
 {
     private static Font Latin => AssetService.LoadNow<Font>("fonts/DejaVuSans")!;
-    private static Font Cjk => AssetService.LoadNow<Font>("fonts/NotoSansCJK-Subset")!;
+    private static Font Cjk => AssetService.LoadNow<Font>("fonts/NotoSansCJK-Gallery")!;
 
     private static Text MakeText(string value, float w, float h, float size = 20, Font? font = null)
     {

@@ -55,7 +55,12 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     protected bool IsPressed => _pressed;
 
     protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
-    protected internal override void OnEnable() => RefreshState(true);
+    protected internal override void OnEnable()
+    {
+        // Values bound before the target graphic was known are shown now.
+        _shown = (SelectionState)(-1);
+        RefreshState(true);
+    }
 
     protected internal override void OnDisable()
     {
