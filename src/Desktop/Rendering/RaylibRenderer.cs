@@ -14,6 +14,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly TextureCache _textures = new();
     private readonly float _startTime = (float)Raylib.GetTime();
+    private readonly List<KeyValuePair<string, float>> _globals = new();
 
     public int TextureCount => _textures.Count;
 
@@ -107,6 +108,13 @@ internal sealed class RaylibRenderer : IDisposable
         var scale = m?.TextureScale ?? Vector2.One;
         if (e.OffsetLoc >= 0) Raylib.SetShaderValue(e.Shader, e.OffsetLoc, offset, ShaderUniformDataType.Vec2);
         if (e.ScaleLoc >= 0) Raylib.SetShaderValue(e.Shader, e.ScaleLoc, scale, ShaderUniformDataType.Vec2);
+        _globals.Clear();
+        Vembrol.Engine.Rendering.Shader.GetGlobalFloats(_globals);
+        for (int i = 0; i < _globals.Count; i++)
+        {
+            int loc = ShaderRegistry.Location(e, _globals[i].Key);
+            if (loc >= 0) Raylib.SetShaderValue(e.Shader, loc, _globals[i].Value, ShaderUniformDataType.Float);
+        }
         if (m == null) return;
         foreach (var (name, value) in m.Floats)
         {

@@ -8,8 +8,9 @@ public enum ShaderBlend { Alpha, Additive, Multiply }
 /// Material shader names mapped to GLSL 330 fragment programs. Register more from their own file
 /// (<see cref="Register"/>); every program gets the same vertex stage and these inputs:
 /// <c>in vec2 fragTexCoord; in vec4 fragColor; uniform sampler2D texture0; uniform float u_time;
-/// uniform vec2 u_texOffset; uniform vec2 u_texScale;</c> plus one uniform per material float
-/// (<c>uniform float name;</c>) and colour (<c>uniform vec4 name;</c>). Output <c>out vec4 finalColor;</c>.
+/// uniform vec2 u_texOffset; uniform vec2 u_texScale;</c> plus one uniform per global shader float
+/// (<c>Shader.SetGlobalFloat</c>) and per material float (<c>uniform float name;</c>) and colour
+/// (<c>uniform vec4 name;</c>); material values win. Output <c>out vec4 finalColor;</c>.
 /// Vertex colours already include the material colour.
 /// </summary>
 public static class ShaderRegistry

@@ -26,6 +26,7 @@ public static class SceneService
 {
     private static AssetHandle<SceneInstance>? s_current;
 
+
     static SceneService()
     {
         Runtime.ResetHooks += () => s_current = null;
@@ -74,6 +75,7 @@ public static class SceneService
     {
         var previous = s_current;
         var scene = Runtime.ReplaceActiveScene(template.IsScene ? template.Name : address, address);
+        Runtime.DrawList.ClearColor = Rendering.DrawList.DefaultClearColor; // a scene without its own colour does not keep the last one
         if (previous != null) AssetService.Release(previous);
         var roots = template.InstantiateRoots(new List<string>());
         var instance = new SceneInstance(scene, address, roots);

@@ -60,8 +60,10 @@ public sealed class DrawList
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
     public IReadOnlyList<DrawBatch> Batches => _batches;
     public IReadOnlyList<DrawItem> Items => _items;
+    public static readonly Color DefaultClearColor = new(0.08f, 0.09f, 0.12f, 1f);
+
     /// <summary>Background colour the backend clears to.</summary>
-    public Color ClearColor { get; set; } = new(0.08f, 0.09f, 0.12f, 1f);
+    public Color ClearColor { get; set; } = DefaultClearColor;
 
     public void Clear()
     {
