@@ -23,16 +23,38 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public RaylibAudioBackend()
     {
-        try
+        if (LikelyDevice())
         {
-            Raylib.InitAudioDevice();
-            _open = Raylib.IsAudioDeviceReady();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _open = false;
+            try
+            {
+                // Quiet while probing, so a missing device costs one line of ours instead of raylib's warnings.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                Raylib.InitAudioDevice();
+                _open = Raylib.IsAudioDeviceReady();
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _open = false;
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
         }
         if (!_open) Log.Info("No audio device; the game runs silent.");
+    }
+
+    // On Linux a machine with no sound card and no sound server has nothing to open; asking anyway makes
+    // the sound libraries print their own errors.
+    private static bool LikelyDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        bool cards = File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.OrdinalIgnoreCase)
+            && File.ReadAllText("/proc/asound/cards").Trim().Length > 0;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        bool server = runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))
+            || Environment.GetEnvironmentVariable("PULSE_SERVER") != null;
+        return cards || server;
     }
 
     private sealed class Handle

@@ -8,8 +8,8 @@ namespace Vembrol.Tests.Puzzle;
 
 public class StageCardBorderTests
 {
-    private const float Edge = 8f;      // the template's edge offset
-    private const float Thickness = 4f; // the template's edge thickness
+    private const float Edge = 12f;     // the template's edge offset
+    private const float Thickness = 8f; // the template's edge thickness
 
     private static readonly D[] Corners = { D.ConerTopLeft, D.ConerTopRight, D.ConerBottomLeft, D.ConerBottomRight };
 
