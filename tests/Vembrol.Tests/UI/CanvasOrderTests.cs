@@ -181,3 +181,32 @@ public class CanvasOrderTests
 
     internal static Rect Round(Rect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }
+
+public class WorldCanvasTests
+{
+    [Fact]
+    public void WorldCanvasIsSeenThroughTheMainCamera()
+    {
+        using var host = new HeadlessHost();
+        var world = UiFixture.Canvas("world");
+        world.RenderMode = RenderMode.WorldSpace;
+        world.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        world.RectTransform!.SizeDelta = new Vector2(1080, 1920);
+        world.Transform.LocalPosition = Vector3.Zero;
+        UiFixture.Image(world.Transform, "piece", 0, 0, 100, 100);
+        host.Step();
+        // No camera: one world unit is 100 pixels, the origin at the screen centre, the canvas covering the screen.
+        Assert.Equal(new Rect(0, 0, 100, 100), CanvasOrderTests.Round(host.TopmostAt(new Vector2(50, 50))!.Value.Bounds));
+
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camObj.AddComponent<Vembrol.Engine.Cameras.Camera>();
+        cam.OrthographicSize = 9.6f;
+        camObj.Transform.LocalPosition = new Vector3(1, 0, -10);
+        host.Step();
+        // The camera looks one unit to the right: the piece moves 100 pixels left, off the screen's edge.
+        var item = host.DrawList.Items.Single(i => i.Source?.Name == "piece");
+        Assert.Equal(-100, item.Bounds.X, 1);
+        Assert.Equal("piece", UiFixture.HitName(-50, 50));
+        Assert.Null(UiFixture.HitName(50, 50));
+    }
+}

@@ -4,7 +4,7 @@ namespace Vembrol.Engine.UI;
 
 /// <summary>
 /// World-to-screen mappings for canvases. Screen-space canvases place world space on screen pixels.
-/// A world canvas without a camera uses the default view: 100 pixels per world unit, world origin at
+/// A world canvas without a camera of its own is seen through the main camera; with no camera at all it uses the default view: 100 pixels per world unit, world origin at
 /// the screen centre, so a canvas scaled 0.01 shows its units as pixels.
 /// </summary>
 public static class CanvasView
@@ -23,7 +23,7 @@ public static class CanvasView
         var root = canvas.RootCanvas;
         return root.RenderMode switch
         {
-            RenderMode.WorldSpace => (cameraOverride ?? root.WorldCamera)?.WorldToScreenMatrix ?? DefaultWorldToScreen,
+            RenderMode.WorldSpace => (cameraOverride ?? root.WorldCamera ?? Cameras.Camera.Main)?.WorldToScreenMatrix ?? DefaultWorldToScreen,
             _ => Matrix4x4.Identity,
         };
     }
