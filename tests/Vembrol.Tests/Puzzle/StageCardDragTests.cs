@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vembrol.Engine;
 using Vembrol.Engine.Hosting;
+using Vembrol.Engine.UI;
 using Xunit;
 
 namespace Vembrol.Tests.Puzzle;
@@ -75,6 +76,8 @@ public class StageCardDragTests
             Assert.Same(scene.Canvas.Transform, scene.Pieces[i].Transform.Parent);
         }
         for (int i = 3; i < 9; i++) AssertNear(before[i], scene.Centre(i));
+        // While carried the cluster lets touches through to the pieces beneath it.
+        Assert.Same(scene.Pieces[3].SceneObject, EventSystem.Current.RaycastAt(before[3])?.SceneObject);
         var saved = cluster.GetSavedPositions();
         Assert.Equal(3, saved.Count);
 
@@ -86,6 +89,7 @@ public class StageCardDragTests
             Assert.Same(scene.Board, scene.Pieces[i].Transform.Parent);
             AssertNear(before[i] + shift, scene.Centre(i));
         }
+        Assert.Same(scene.Pieces[0].SceneObject, EventSystem.Current.RaycastAt(before[3])?.SceneObject);
         Assert.Equal(new[] { "start piece1", "end piece1" }, log.Events);
     }
 
