@@ -27,7 +27,7 @@ internal static class References
             value = t;
             return true;
         }
-        if (!typeof(Component).IsAssignableFrom(type)) { ctx.Error(path, $"a {type.Name} cannot refer to an object"); return false; }
+        if (!typeof(Component).IsAssignableFrom(type) && !type.IsInterface) { ctx.Error(path, $"a {type.Name} cannot refer to an object"); return false; }
         var wanted = type;
         if (Text(o, "component") is { } compName)
         {

@@ -54,6 +54,9 @@ public static class TypeIndex
             }
         }
         if (matches.Count == 1) return matches[0];
+        // A helper class in a test or tool assembly must not make the product's own type ambiguous.
+        var product = matches.Where(m => m.Assembly.GetName().Name is "Vembrol.Engine" or "Vembrol.Game").ToList();
+        if (product.Count == 1) return product[0];
         if (matches.Count > 1)
             error = $"'{name}' is ambiguous ({string.Join(", ", matches.Select(m => m.FullName))}); write the full name";
         return null;

@@ -274,4 +274,23 @@ public class UISystemTests
         Assert.False(page.SceneObject.IsDestroyed);
         Assert.Null(f.UI.GetUI<FixturePage>());
     }
+
+    [Fact]
+    public void MusicPlaysLowerWhilePopupsAreOpen()
+    {
+        using var f = new ScreenFixture();
+        f.Files.AddSounds();
+        var sound = SoundFiles.CreateSoundPlayer(f.Host);
+        sound.PlayBGM("bgm");
+        var music = sound.MusicSource!;
+        f.Open<FixtureBarePopup>();
+        Assert.Equal(0.6f * 0.8f, music.Volume, 4);
+        f.Open<FixturePopupA>();
+        Assert.Equal(0.6f * 0.8f, music.Volume, 4);
+        f.Host.PressKey(Key.Escape);
+        Assert.Equal(0.6f * 0.8f, music.Volume, 4);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        f.Host.PressKey(Key.Escape); // the last popup starts hiding: full volume again
+        Assert.Equal(0.6f, music.Volume, 4);
+    }
 }

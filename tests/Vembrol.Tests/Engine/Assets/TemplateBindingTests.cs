@@ -16,8 +16,11 @@ public sealed class ProbeInner
     public string B = "";
 }
 
-public sealed class BindProbe : Component
+public interface IProbeMarker { }
+
+public sealed class BindProbe : Component, IProbeMarker
 {
+    public IProbeMarker? Marker;
     public int Count;
     public float Speed;
     public string? Label;
@@ -72,7 +75,7 @@ public class TemplateBindingTests
                 "Size": [3, 4], "Offset": { "x": 1, "y": 2, "z": 3 }, "Tint": "#FF000080", "Shade": [0, 1, 0],
                 "Numbers": [1, 2, 3], "Names": ["a", "b"], "Scores": { "x": 1, "y": 2 },
                 "hidden": 9.5, "Property": 11,
-                "Target": { "ref": "Child" }, "TargetRect": { "ref": "Child" }, "Other": { "ref": "Child" },
+                "Target": { "ref": "Child" }, "TargetRect": { "ref": "Child" }, "Other": { "ref": "Child" }, "Marker": { "ref": "Child" },
                 "Icon": { "atlas": "Atlases/Pack", "sprite": "Right" },
                 "Frames": [ { "atlas": "Atlases/Pack", "sprite": "Left" }, { "asset": "Atlases/Pack[Right]" } ],
                 "Spawn": { "template": "UI/Badge" },
@@ -100,6 +103,7 @@ public class TemplateBindingTests
         Assert.Same(child, p.Target);
         Assert.Same(child.Transform, p.TargetRect);
         Assert.Same(child.GetComponent<BindProbe>(), p.Other);
+        Assert.Same(child.GetComponent<BindProbe>(), p.Marker);
         Assert.Equal("Right", p.Icon!.Name);
         Assert.Equal(new[] { "Left", "Right" }, p.Frames!.Select(f => f.Name));
         Assert.Equal("UI/Badge", p.Spawn!.Address);
