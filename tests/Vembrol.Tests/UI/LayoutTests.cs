@@ -151,3 +151,26 @@ public class LayoutTests
         Assert.NotEqual(Screen(kids[0]).X, Screen(added).X);
     }
 }
+
+public class LayoutRefreshTests
+{
+    [Fact]
+    public void GroupRelaysWhenItOrAChildIsResized()
+    {
+        using var host = new HeadlessHost();
+        var parent = UiFixture.Rect(UiFixture.Canvas("c").Transform, "group", 0, 0, 400, 100);
+        var g = parent.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        g.ChildForceExpandWidth = false;
+        g.ChildAlignment = TextAnchor.UpperRight;
+        var a = UiFixture.Image(parent, "a", 0, 0, 50, 50).RectTransform!;
+        var b = UiFixture.Image(parent, "b", 0, 0, 50, 50).RectTransform!;
+        host.Step();
+        Assert.Equal(350, RectTransformUtility.ScreenBounds(b).X, 1);
+        parent.SizeDelta = new Vector2(600, 100);
+        host.Step();
+        Assert.Equal(550, RectTransformUtility.ScreenBounds(b).X, 1);
+        a.SizeDelta = new Vector2(100, 50);
+        host.Step();
+        Assert.Equal(450, RectTransformUtility.ScreenBounds(a).X, 1);
+    }
+}

@@ -28,6 +28,16 @@ public sealed class CanvasSystem : FrameSystem
     {
         Runtime.ParentChanged += _ => MarkOrderDirty();
         Runtime.HierarchyOrderChanged += MarkOrderDirty;
+        Runtime.DimensionsChanged += OnDimensionsChanged;
+    }
+
+    // A resized rect re-lays the layout it belongs to, or its own children when it is a group.
+    private static void OnDimensionsChanged(SceneObject obj)
+    {
+        if (obj.RectTransform is not { } rt) return;
+        if (LayoutRebuilder.HasEnabled<ILayoutController>(obj) ||
+            (rt.Parent is RectTransform p && LayoutRebuilder.HasEnabled<ILayoutGroup>(p.SceneObject)))
+            LayoutRebuilder.MarkLayoutForRebuild(rt);
     }
 
     public override int Order => 1000;
