@@ -140,7 +140,7 @@ internal sealed class LayerRun
         _next = null;
         _transition = null;
         ApplyPose();
-        if (old != null) { Exit(old); if (v != _version) return; }
+        if (old != null) { Exit(old); if (v != _version || !_animator.IsActiveAndEnabled) return; }
         Enter(next);
     }
 
@@ -154,7 +154,7 @@ internal sealed class LayerRun
         var cur = _current;
         if (cur == null) return false;
         ApplyPose();
-        if (exit != null) { Exit(exit); if (v != _version) return false; }
+        if (exit != null) { Exit(exit); if (v != _version || !_animator.IsActiveAndEnabled) return false; }
         Enter(cur);
         if (v != _version) return false;
         // Events at the very start of the state fire now, at the time it was played from.

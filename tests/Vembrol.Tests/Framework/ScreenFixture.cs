@@ -27,6 +27,7 @@ namespace Vembrol.Tests.Framework;
 [UIPath("T/NoScreen")] public class FixtureNoScreen : UIBase { }
 [UIPath("T/Missing")] public class FixtureMissing : UIBase { }
 public class FixtureWithoutPath : UIBase { }
+[UIEventPath("T/Event{0}")] [UIPath("T/Bare")] public class FixtureEventPopup : UIBase { }
 
 /// <summary>Stands in for the root's frame step: the released back key closes the top popup.</summary>
 public class BackKeyDriver : Component
@@ -73,6 +74,7 @@ public sealed class ScreenFixture : IDisposable
             .Add("T/PopupA.template.json", Screen("FixturePopupA", "Popup", "#E0E0E0FF", 800, 1000, animated: true))
             .Add("T/PopupB.template.json", Screen("FixturePopupB", "Popup", "#C0E0C0FF", 700, 800, animated: true))
             .Add("T/PopupC.template.json", Screen("FixturePopupC", "Popup", "#C0C0E0FF", 600, 600, animated: true))
+            .Add("T/Event10001.template.json", Screen("FixtureEventPopup", "Popup", "#102030FF", 500, 500, animated: false))
             .Add("T/Bare.template.json", Screen("FixtureBarePopup", "Popup", "#A0A0A0FF", 500, 500, animated: false))
             .Add("T/Stuck.template.json", Screen("FixtureStuckPopup", "Popup", "#FF8080FF", 500, 500, animated: true, controller: "T/Stuck"))
             .Add("T/Sticky.template.json", Screen("FixtureStickyPopup", "Popup", "#80FF80FF", 500, 500, animated: false, extra: ", \"DontCloseInteraction\": true"))

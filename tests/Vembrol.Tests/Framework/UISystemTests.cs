@@ -293,4 +293,18 @@ public class UISystemTests
         f.Host.PressKey(Key.Escape); // the last popup starts hiding: full volume again
         Assert.Equal(0.6f, music.Volume, 4);
     }
+
+    [Theory]
+    [InlineData(10000, false)]
+    [InlineData(10001, true)]
+    public void OnlyEventStagesAboveTenThousandUseTheEventPath(int stage, bool eventTemplate)
+    {
+        using var f = new ScreenFixture();
+        FixtureEventPopup? screen = null;
+        bool done = false;
+        f.UI.OpenUI<FixtureEventPopup>(s => { screen = s; done = true; }, null, true, stage);
+        f.Host.StepUntil(() => done, 10);
+        // The ordinary template holds another screen class, so only the event template makes this one.
+        Assert.Equal(eventTemplate, screen != null);
+    }
 }

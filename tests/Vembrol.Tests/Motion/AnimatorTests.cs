@@ -27,6 +27,42 @@ public class AnimatorTests
         public override void OnStateExit(Animator animator, string stateName, int layerIndex) => Calls.Add("exit:" + stateName);
     }
 
+    /// <summary>Hides its object when the "Hide" state ends, as screens do.</summary>
+    public sealed class HideOnExit : AnimatorStateBehaviour
+    {
+        public override void OnStateEnter(Animator animator, string stateName, int layerIndex) => Calls.Add("enter:" + stateName);
+        public override void OnStateExit(Animator animator, string stateName, int layerIndex)
+        {
+            Calls.Add("exit:" + stateName);
+            if (stateName == "Hide") animator.SceneObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void AStateBehaviourMayDeactivateTheAnimatorAndAShowLaterStartsAgain()
+    {
+        using var host = new HeadlessHost(frameDelta: 0.05f);
+        var c = new AnimatorController().AddParameter("Hide", AnimatorParameterType.Trigger);
+        c.BaseLayer.AddState("Init", Slide("show", -100, 0, 0.2f)).AddBehaviour<HideOnExit>();
+        c.BaseLayer.AddState("Idle", loop: true).AddBehaviour<HideOnExit>();
+        c.BaseLayer.AddState("Hide", new AnimationClip("hide", 0.2f)).AddBehaviour<HideOnExit>();
+        c.BaseLayer.AddState("Hidden").AddBehaviour<HideOnExit>();
+        c.BaseLayer.AddTransition("Init", "Idle").WithExitTime(1f);
+        c.BaseLayer.AddTransition("Hide", "Hidden").WithExitTime(1f);
+        var (obj, anim, _) = Make(c);
+        host.StepSeconds(0.3f);
+        anim.Play("Hide", -1, 0f);
+        host.StepSeconds(0.3f);
+        Assert.False(obj.ActiveSelf);
+        Assert.Equal(new[] { "enter:Init", "exit:Init", "enter:Idle", "exit:Idle", "enter:Hide", "exit:Hide" }, Calls);
+        Calls.Clear();
+        obj.SetActive(true);
+        anim.Play("Init", 0, 0f);
+        host.Step();
+        Assert.Equal(new[] { "enter:Init" }, Calls);
+        Assert.Equal(-75f, obj.RectTransform!.AnchoredPosition.Y, 2);
+    }
+
     private static AnimationClip Slide(string name, float from, float to, float length) =>
         new AnimationClip(name).AddTrack("", "anchoredPosition.y", AnimationCurve.Linear(0, from, length, to));
 

@@ -113,6 +113,29 @@ public class CameraTests
         Assert.DoesNotContain(host.DrawList.Items, i => i.Kind == DrawItemKind.Sprite);
     }
 
+    [Fact]
+    public void AWorldCanvasIsDrawnThroughItsCamera()
+    {
+        using var host = new HeadlessHost(1000, 1000);
+        var cam = MakeCamera(new Vector3(50, 50, -10), 10f);
+        var canvasObj = new SceneObject("world", rect: true);
+        var canvas = canvasObj.AddComponent<Vembrol.Engine.UI.Canvas>();
+        canvas.RenderMode = Vembrol.Engine.UI.RenderMode.WorldSpace;
+        canvas.WorldCamera = cam;
+        canvasObj.RectTransform!.SizeDelta = new Vector2(100, 100);
+        canvasObj.Transform.Position = new Vector3(50, 50, 0);
+        var marker = new SceneObject("marker", rect: true, parent: canvasObj.Transform);
+        marker.RectTransform!.SizeDelta = new Vector2(2, 2);
+        marker.RectTransform.AnchoredPosition = new Vector2(5, 0);
+        marker.AddComponent<Vembrol.Engine.UI.Image>().Color = Color.Red;
+        host.Step();
+        var item = host.DrawList.Items.Single(i => i.Source == marker);
+        // World (55, 50) is a quarter of the half-width right of the centre: screen (750, 500); 2 units = 100 pixels.
+        Assert.Equal(750f, item.Bounds.Center.X, 1);
+        Assert.Equal(500f, item.Bounds.Center.Y, 1);
+        Assert.Equal(100f, item.Bounds.Width, 1);
+    }
+
     [Theory]
     [InlineData(0f, 0f, "Slot")]
     [InlineData(1.4f, 0.4f, "Slot")]
