@@ -53,7 +53,8 @@ public sealed class Font
         float s = stbtt_ScaleForMappingEmToPixels(_info, 1f);
         _unitsPerEm = s > 0 ? (int)MathF.Round(1f / s) : 1000;
         _fontNames = new[] { name };
-        lock (s_byName) s_byName.TryAdd(name, this);
+        // The newest font loaded under a name is the one fallbacks by that name find.
+        lock (s_byName) s_byName[name] = this;
     }
 
     /// <summary>Reads a font file (a collection gives its first font, or the one at <paramref name="index"/>).</summary>

@@ -179,6 +179,22 @@ public class CanvasOrderTests
         Assert.Empty(host.DrawList.Items);
     }
 
+    [Fact]
+    public void ScreenCanvasCoversTheScreenUnderAnyParent()
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("UIRoot");
+        holder.Transform.LocalPosition = new Vector3(300, 300, 0);
+        holder.Transform.LocalScale = new Vector3(2, 2, 1);
+        var canvas = Canvas("c", parent: null);
+        canvas.Transform.SetParent(holder.Transform, false);
+        Image(canvas.Transform, "img", 0, 0, 100, 100);
+        Image(canvas.Transform, "offscreen", 2000, 0, 100, 100);
+        host.Step();
+        Assert.Equal(new Rect(0, 0, 100, 100), Round(host.DrawList.Items.Single(i => i.Source?.Name == "img").Bounds));
+        Assert.DoesNotContain(host.DrawList.Items, i => i.Source?.Name == "offscreen");
+    }
+
     internal static Rect Round(Rect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }
 
@@ -201,12 +217,16 @@ public class WorldCanvasTests
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camObj.AddComponent<Vembrol.Engine.Cameras.Camera>();
         cam.OrthographicSize = 9.6f;
+        camObj.Transform.LocalPosition = new Vector3(-1, 0, -10);
+        host.Step();
+        // The camera looks one unit to the left: the piece moves 100 pixels right.
+        var item = host.DrawList.Items.Single(i => i.Source?.Name == "piece");
+        Assert.Equal(100, item.Bounds.X, 1);
+        Assert.Equal("piece", UiFixture.HitName(150, 50));
+        Assert.Null(UiFixture.HitName(50, 50));
+        // Looking the other way puts it off the screen: nothing is drawn there.
         camObj.Transform.LocalPosition = new Vector3(1, 0, -10);
         host.Step();
-        // The camera looks one unit to the right: the piece moves 100 pixels left, off the screen's edge.
-        var item = host.DrawList.Items.Single(i => i.Source?.Name == "piece");
-        Assert.Equal(-100, item.Bounds.X, 1);
-        Assert.Equal("piece", UiFixture.HitName(-50, 50));
-        Assert.Null(UiFixture.HitName(50, 50));
+        Assert.DoesNotContain(host.DrawList.Items, i => i.Source?.Name == "piece");
     }
 }

@@ -79,14 +79,23 @@ public sealed class Canvas : Component
         if (rt.AnchorMax != new Vector2(0.5f, 0.5f)) rt.AnchorMax = new Vector2(0.5f, 0.5f);
         if (rt.Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
         if (rt.SizeDelta != size) rt.SizeDelta = size;
+        // A screen canvas covers the screen whatever transform it sits under.
+        var parentScale = rt.Parent?.LossyScale ?? Vector3.One;
+        var scale = new Vector3(s / NonZero(parentScale.X), s / NonZero(parentScale.Y), 1);
+        if (rt.LocalScale != scale) rt.LocalScale = scale;
         if (rt.Parent == null)
         {
+            if (rt.LocalRotation != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;
             if (rt.LocalPosition != pos) rt.LocalPosition = pos;
         }
-        var scale = new Vector3(s, s, 1);
-        if (rt.LocalScale != scale) rt.LocalScale = scale;
-        if (rt.LocalRotation != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;
+        else
+        {
+            if (rt.Rotation != Quaternion.Identity) rt.Rotation = Quaternion.Identity;
+            if (Vector3.DistanceSquared(rt.Position, pos) > 1e-6f) rt.Position = pos;
+        }
     }
+
+    private static float NonZero(float v) => v == 0 ? 1 : v;
 
     /// <summary>Runs pending layout rebuilds and canvas fitting now.</summary>
     public static void ForceUpdateCanvases() => CanvasSystem.UpdateNow();

@@ -39,10 +39,11 @@ public sealed class UIDrawContext
         return Rect.MinMax(x0, y0, x1, y1);
     }
 
-    /// <summary>False when the screen bounds lie wholly outside the clip (nothing to draw).</summary>
+    /// <summary>False when the screen bounds lie wholly outside the clip or the screen (nothing a player could see).</summary>
     public bool IsVisible(Rect screenBounds)
     {
         if (screenBounds.Width < 0 || screenBounds.Height < 0) return false;
+        if (screenBounds.XMin >= Runtime.ScreenWidth || screenBounds.XMax <= 0 || screenBounds.YMin >= Runtime.ScreenHeight || screenBounds.YMax <= 0) return false;
         return Clip is not { } c || c.Overlaps(screenBounds);
     }
 
