@@ -126,4 +126,33 @@ public class QvUtilityTests
         bool ok = true;
         Assert.True(QvException.IsValidCondition(ref ok));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 540f, 960f)]
+    [InlineData(0f, 5f, 540f, 1920f)]
+    [InlineData(-2.8125f, -5f, 0f, 0f)]
+    public void WorldPositionsMapOntoTheCanvasThroughTheMainCamera(float wx, float wy, float ux, float uy)
+    {
+        using var host = new HeadlessHost();
+        var cam = new SceneObject("Camera").AddComponent<Vembrol.Engine.Cameras.Camera>();
+        cam.OrthographicSize = 5f;
+        var root = new SceneObject("UIRoot", rect: true);
+        var rt = root.RectTransform!;
+        rt.AnchorMin = Vector2.Zero; rt.AnchorMax = Vector2.Zero; rt.Pivot = Vector2.Zero;
+        rt.SizeDelta = new Vector2(1080, 1920);
+        var canvas = root.AddComponent<Vembrol.Engine.UI.Canvas>();
+        host.Step();
+        var ui = QvUtility.worldToUISpace(canvas, new Vector3(wx, wy, 0));
+        Assert.Equal(ux, ui.X, 2);
+        Assert.Equal(uy, ui.Y, 2);
+        var local = QvUtility.worldToLocalUISpace(rt, new Vector3(wx, wy, 0));
+        var back = rt.TransformPoint(new Vector3(local, 0));
+        Assert.Equal(new Vector2(ux, uy), new Vector2(back.X, back.Y), new ApproxVector());
+    }
+
+    private sealed class ApproxVector : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.05f;
+        public int GetHashCode(Vector2 v) => 0;
+    }
 }
