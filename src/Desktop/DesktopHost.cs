@@ -20,6 +20,8 @@ internal sealed class DesktopHost
 
     private readonly DesktopOptions _options;
     private readonly HashSet<KeyboardKey> _held = new();
+    private static readonly KeyboardKey[] RepeatingKeys =
+        { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down };
     private Vector2 _lastMouse = new(float.NaN);
     private bool _everFocused, _paused;
 
@@ -118,6 +120,13 @@ internal sealed class DesktopHost
             if (key == Key.None) continue;
             _held.Add(k);
             Input.InjectKey(key, true);
+        }
+        // Held editing keys repeat like in any text box; the back key never does.
+        foreach (var k in RepeatingKeys)
+        {
+            if (!_held.Contains(k) || !Raylib.IsKeyPressedRepeat(k)) continue;
+            Input.InjectKey(KeyMap.From(k), false);
+            Input.InjectKey(KeyMap.From(k), true);
         }
         if (_held.Count > 0)
         {
