@@ -152,7 +152,7 @@ public sealed class Camera : Component, ICanvasCamera
 
     private DrawList? _scratch;
 
-    /// <summary>Draws what the camera sees into <see cref="TargetTexture"/> (no-op without one).</summary>
+    /// <summary>Draws what the camera sees (sprites, world particles, world canvases using this camera) into <see cref="TargetTexture"/> (no-op without one).</summary>
     public void Render() => RenderInto(TargetTexture, null);
 
     /// <summary>Draws only one object's subtree into a texture (snapshots).</summary>
@@ -170,6 +170,8 @@ public sealed class Camera : Component, ICanvasCamera
             var rect = PixelRect;
             list.SetClip(rect);
             WorldRenderSystem.DrawThrough(this, list, WorldToScreenMatrix, only);
+            Canvas.ForceUpdateCanvases();
+            CameraCanvasDrawing.Draw(this, list, WorldToScreenMatrix, only, rect);
             list.SetClip(null);
             var clear = ClearFlags == CameraClearFlags.SolidColor ? BackgroundColor : (Color?)null;
             SoftwareRasterizer.Draw(list, target.Pixels, target.Width, target.Height, clear, rect);

@@ -300,7 +300,8 @@ public abstract class Tween : IYieldInstruction
             {
                 RenderLoop(a, lf, 0f, false, jump);
                 if (v != version || !active) return;
-                lf = loopType == LoopType.Yoyo ? 0f : len;
+                // Back at the start of loop a: a sequence there shows its end for odd yoyo passes, else its start.
+                lf = loopType == LoopType.Yoyo && (a & 1) == 1 ? len : 0f;
             }
             RenderLoop(b, lf, lt, false, jump);
             if (v != version || !active) return;

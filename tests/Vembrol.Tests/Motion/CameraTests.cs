@@ -134,6 +134,14 @@ public class CameraTests
         Assert.Equal(750f, item.Bounds.Center.X, 1);
         Assert.Equal(500f, item.Bounds.Center.Y, 1);
         Assert.Equal(100f, item.Bounds.Width, 1);
+
+        // The same camera photographs the canvas into a texture: the marker lands at the same place, scaled.
+        cam.BackgroundColor = Color.Black;
+        var rt = new RenderTexture(100, 100);
+        cam.TargetTexture = rt;
+        cam.Render();
+        Assert.Equal(Color.Red, rt.GetPixel(75, 50));
+        Assert.Equal(Color.Black, rt.GetPixel(25, 50));
     }
 
     [Theory]

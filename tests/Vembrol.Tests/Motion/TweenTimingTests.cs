@@ -164,6 +164,26 @@ public class TweenTimingTests
         Assert.Equal(samples, seen);
     }
 
+    [Theory]
+    [InlineData(LoopType.Yoyo, 1.5f)]
+    [InlineData(LoopType.Yoyo, 2.5f)]
+    [InlineData(LoopType.Restart, 1.5f)]
+    [InlineData(LoopType.Restart, 3.5f)]
+    public void RewindingALoopingSequenceShowsItsFirstStart(LoopType type, float after)
+    {
+        using var host = new HeadlessHost(frameDelta: 0.05f);
+        var box = new Box { X = 3f };
+        var other = new Box { X = -1f };
+        var seq = Tweens.Sequence().Append(box.To(10f, 0.5f)).Append(box.To(20f, 0.5f)).Join(other.To(1f, 0.5f)).SetLoops(-1, type);
+        host.StepSeconds(after);
+        seq.Rewind();
+        Assert.Equal(3f, box.X, 3);
+        Assert.Equal(-1f, other.X, 3);
+        seq.Play();
+        host.StepSeconds(0.25f);
+        Assert.Equal(6.5f, box.X, 2);
+    }
+
     [Fact]
     public void UnscaledTweensIgnoreTheTimeScale()
     {
