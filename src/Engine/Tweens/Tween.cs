@@ -120,7 +120,11 @@ public abstract class Tween : IYieldInstruction
         complete = false;
         playing = false;
         if (includeDelay) delayElapsed = 0f;
+        OnRewound();
     }
+
+    /// <summary>The playhead is back at the start (sequences fire their time-zero callbacks again).</summary>
+    internal virtual void OnRewound() { }
 
     /// <summary>Rewinds and plays again; the start callback fires again.</summary>
     public void Restart(bool includeDelay = true)
@@ -300,7 +304,8 @@ public abstract class Tween : IYieldInstruction
             {
                 RenderLoop(a, lf, 0f, false, jump);
                 if (v != version || !active) return;
-                lf = loopType == LoopType.Yoyo ? 0f : len;
+                // Back at the start of loop a: a sequence there shows its end for odd yoyo passes, else its start.
+                lf = loopType == LoopType.Yoyo && (a & 1) == 1 ? len : 0f;
             }
             RenderLoop(b, lf, lt, false, jump);
             if (v != version || !active) return;

@@ -165,6 +165,38 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void RewindingIncrementalLoopsReturnsToTheFirstStart()
+    {
+        using var host = new HeadlessHost(frameDelta: 0.05f);
+        var box = new Box { X = 1f };
+        var t = box.To(3f, 1f).SetLoops(5, LoopType.Incremental);
+        host.StepSeconds(3.5f);
+        Assert.Equal(8f, box.X, 2);
+        t.Rewind();
+        Assert.Equal(1f, box.X, 3);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Yoyo, 1.5f)]
+    [InlineData(LoopType.Yoyo, 2.5f)]
+    [InlineData(LoopType.Restart, 1.5f)]
+    [InlineData(LoopType.Restart, 3.5f)]
+    public void RewindingALoopingSequenceShowsItsFirstStart(LoopType type, float after)
+    {
+        using var host = new HeadlessHost(frameDelta: 0.05f);
+        var box = new Box { X = 3f };
+        var other = new Box { X = -1f };
+        var seq = Tweens.Sequence().Append(box.To(10f, 0.5f)).Append(box.To(20f, 0.5f)).Join(other.To(1f, 0.5f)).SetLoops(-1, type);
+        host.StepSeconds(after);
+        seq.Rewind();
+        Assert.Equal(3f, box.X, 3);
+        Assert.Equal(-1f, other.X, 3);
+        seq.Play();
+        host.StepSeconds(0.25f);
+        Assert.Equal(6.5f, box.X, 2);
+    }
+
+    [Fact]
     public void UnscaledTweensIgnoreTheTimeScale()
     {
         using var host = new HeadlessHost(frameDelta: Dt);

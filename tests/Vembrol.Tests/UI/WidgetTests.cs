@@ -148,3 +148,68 @@ public class WidgetTests
         Assert.Equal(2, dd.Value);
     }
 }
+
+public class ButtonTransitionTests
+{
+    // What the button's image shows: normal, hovered, held down, and not interactable.
+    [Theory]
+    [InlineData("normal", 1f, "up")]
+    [InlineData("hover", 0.96f, "up")]
+    [InlineData("pressed", 0.78f, "down")]
+    [InlineData("disabled", 0.78f, "up")]
+    public void TransitionsShowTheState(string state, float tint, string sprite)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas("c");
+        var tinted = UiFixture.Image(canvas.Transform, "tinted", 0, 0, 100, 100);
+        var tb = tinted.SceneObject.AddComponent<Button>();
+        tb.Colors = tb.Colors with { FadeDuration = 0 };
+        var swapped = UiFixture.Image(canvas.Transform, "swapped", 200, 0, 100, 100, UiFixture.Sprite(8, 8, "up"));
+        var sb = swapped.SceneObject.AddComponent<Button>();
+        sb.Transition = Transition.SpriteSwap;
+        sb.SpriteState = new SpriteState { PressedSprite = UiFixture.Sprite(8, 8, "down") };
+        host.Step();
+        switch (state)
+        {
+            case "hover": host.PointerMove(new Vector2(50, 50)); host.Step(); break;
+            case "pressed":
+                host.PointerDown(new Vector2(50, 50)); host.Step();
+                host.PointerDown(new Vector2(250, 50), 1); host.Step();
+                break;
+            case "disabled": tb.Interactable = false; host.Step(); break;
+        }
+        var t = host.DrawList.Items.Single(i => i.Source?.Name == "tinted").Color;
+        Assert.Equal(tint, t.R, 2);
+        Assert.Equal(sprite, host.DrawList.Items.Single(i => i.Source?.Name == "swapped").SpriteName);
+        if (state == "disabled") Assert.Equal(0.5f, t.A, 2);
+    }
+}
+
+public class InputFieldLimitTests
+{
+    [Fact]
+    public void PlaceholderShowsWhileEmptyAndTheLimitHolds()
+    {
+        using var host = new HeadlessHost();
+        var box = UiFixture.Image(UiFixture.Canvas("c").Transform, "input", 0, 0, 400, 60);
+        var field = box.SceneObject.AddComponent<InputField>();
+        var hint = UiFixture.Rect(box.Transform, "hint", 0, 0, 400, 60).SceneObject.AddComponent<Text>();
+        hint.text = "Name";
+        var label = UiFixture.Rect(box.Transform, "text", 0, 0, 400, 60).SceneObject.AddComponent<Text>();
+        field.TextComponent = label;
+        field.Placeholder = hint;
+        field.CharacterLimit = 4;
+        host.Step();
+        Assert.Contains("Name", host.VisibleTexts());
+        host.Click(new Vector2(100, 30));
+        host.Type("abcdef");
+        Assert.Equal("abcd", field.text);
+        Assert.DoesNotContain("Name", host.VisibleTexts());
+        // A press elsewhere ends editing.
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        host.Click(new Vector2(900, 900));
+        Assert.False(field.IsFocused);
+        Assert.Equal(new[] { "abcd" }, ended);
+    }
+}
