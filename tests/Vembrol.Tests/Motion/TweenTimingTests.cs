@@ -164,6 +164,18 @@ public class TweenTimingTests
         Assert.Equal(samples, seen);
     }
 
+    [Fact]
+    public void RewindingIncrementalLoopsReturnsToTheFirstStart()
+    {
+        using var host = new HeadlessHost(frameDelta: 0.05f);
+        var box = new Box { X = 1f };
+        var t = box.To(3f, 1f).SetLoops(5, LoopType.Incremental);
+        host.StepSeconds(3.5f);
+        Assert.Equal(8f, box.X, 2);
+        t.Rewind();
+        Assert.Equal(1f, box.X, 3);
+    }
+
     [Theory]
     [InlineData(LoopType.Yoyo, 1.5f)]
     [InlineData(LoopType.Yoyo, 2.5f)]
