@@ -220,6 +220,21 @@ public class TweenTimingTests
         Assert.Equal(0.6f, box.X, 3);
     }
 
+    [Theory]
+    [InlineData("Hello", 0.4f, "He")]
+    [InlineData("Hello", 1f, "Hello")]
+    [InlineData("<b>Hi</b>!", 0.4f, "<b>H")]
+    [InlineData("<b>Hi</b>!", 0.7f, "<b>Hi</b>")]
+    [InlineData("<b>Hi</b>!", 1f, "<b>Hi</b>!")]
+    public void TypewriterShowsWholeCharactersAndWholeTags(string text, float at, string shown)
+    {
+        using var host = new HeadlessHost(frameDelta: 0.1f);
+        string label = "old";
+        Tweens.Text(null, () => label, s => label = s, text, 1f).SetEase(Ease.Linear);
+        host.StepSeconds(at);
+        Assert.Equal(shown, label);
+    }
+
     [Fact]
     public void CustomCurveEasesTheTween()
     {
