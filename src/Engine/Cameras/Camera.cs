@@ -21,7 +21,7 @@ public sealed class Camera : Component, ICanvasCamera
 
     static Camera()
     {
-        Runtime.ResetHooks += () => { s_all.Clear(); s_sorted.Clear(); };
+        Runtime.ResetHooks += () => { s_all.Clear(); s_sorted.Clear(); BeginRendering = null; EndRendering = null; };
     }
 
     public float OrthographicSize { get; set; } = 5f;
@@ -35,6 +35,36 @@ public sealed class Camera : Component, ICanvasCamera
     public int CullingMask { get; set; } = -1;
     /// <summary>When set, the camera draws into this texture on <see cref="Render"/> instead of onto the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+
+    private Matrix4x4? _cullingMatrix;
+
+    /// <summary>Raised just before and after each camera draws (screen or texture).</summary>
+    public static event Action<Camera>? BeginRendering;
+    public static event Action<Camera>? EndRendering;
+
+    /// <summary>Camera-space to clip-space projection (orthographic).</summary>
+    public Matrix4x4 ProjectionMatrix =>
+        Matrix4x4.CreateOrthographic(2f * OrthographicSize * Aspect, 2f * OrthographicSize, NearClipPlane, FarClipPlane);
+
+    /// <summary>The matrix that decides what is culled; by default projection times world-to-camera. Kept for callers that bend geometry.</summary>
+    public Matrix4x4 CullingMatrix
+    {
+        get => _cullingMatrix ?? WorldToCameraMatrix * ProjectionMatrix;
+        set => _cullingMatrix = value;
+    }
+
+    public void ResetCullingMatrix() => _cullingMatrix = null;
+
+    internal static void RaiseBegin(Camera c) => Raise(BeginRendering, c);
+    internal static void RaiseEnd(Camera c) => Raise(EndRendering, c);
+
+    private static void Raise(Action<Camera>? handlers, Camera c)
+    {
+        if (handlers == null) return;
+        try { handlers(c); } catch (Exception e) { Log.Error($"Camera rendering listener threw: {e}"); }
+    }
 
     /// <summary>Enabled cameras in drawing order.</summary>
     public static IReadOnlyList<Camera> AllCameras
@@ -163,6 +193,7 @@ public sealed class Camera : Component, ICanvasCamera
         if (target == null) return;
         var saved = TargetTexture;
         TargetTexture = target;
+        RaiseBegin(this);
         try
         {
             var list = _scratch ??= new DrawList();
@@ -180,6 +211,7 @@ public sealed class Camera : Component, ICanvasCamera
         finally
         {
             TargetTexture = saved;
+            RaiseEnd(this);
         }
     }
 }

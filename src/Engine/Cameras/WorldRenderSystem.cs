@@ -57,6 +57,7 @@ public sealed class WorldRenderSystem : FrameSystem
         {
             var cam = cams[i];
             if (!cam.IsActiveAndEnabled || cam.TargetTexture != null) continue;
+            Camera.RaiseBegin(cam);
             var rect = cam.PixelRect;
             if (cam.ClearFlags == CameraClearFlags.SolidColor)
             {
@@ -72,6 +73,7 @@ public sealed class WorldRenderSystem : FrameSystem
             drawList.SetClip(rect);
             DrawThrough(cam, drawList, cam.WorldToScreenMatrix, null);
             drawList.SetClip(null);
+            Camera.RaiseEnd(cam);
         }
     }
 

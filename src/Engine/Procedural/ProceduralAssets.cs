@@ -4,7 +4,7 @@ using Vembrol.Engine.Hosting;
 
 namespace Vembrol.Engine.Procedural;
 
-/// <summary>Installs the generated assets in every host: the atlas provider and the page reaper of the picture atlases.</summary>
+/// <summary>Installs the generated assets in every host: the atlas and sound providers and the page reaper of the picture atlases.</summary>
 public static class ProceduralAssets
 {
 #pragma warning disable CA2255 // the engine's areas register their frame systems when the assembly loads
@@ -20,6 +20,7 @@ public static class ProceduralAssets
     public static void Install()
     {
         AssetService.RegisterProvider(Atlases);
+        AssetService.RegisterProvider(new SoundProvider());
         if (Runtime.GetSystem<PicturePageReaper>() == null) Runtime.AddSystem(new PicturePageReaper());
     }
 }

@@ -70,11 +70,15 @@ public class CameraTests
         left.BackgroundColor = Color.Red;
         right.BackgroundColor = Color.Blue;
         Assert.Same(right, Camera.AllCameras[0]);
+        var order = new List<string>();
+        Camera.BeginRendering += c => order.Add("begin:" + (c == left ? "left" : "right"));
+        Camera.EndRendering += c => order.Add("end:" + (c == left ? "left" : "right"));
         var sprite = new SceneObject("s");
         sprite.Transform.Position = new Vector3(100, 0, 0);
         var sr = sprite.AddComponent<SpriteRenderer>();
         sr.Sprite = new Sprite("white", Texture2D.Solid(Color.White, "white"), new Rect(0, 0, 1, 1), pixelsPerUnit: 1f);
         host.Step();
+        Assert.Equal(new[] { "begin:right", "end:right", "begin:left", "end:left" }, order);
         var shot = SoftwareRasterizer.Capture(host.DrawList, 200, 100);
         Assert.Equal(Color.Red, shot.GetPixel(20, 50));
         Assert.Equal(Color.Blue, shot.GetPixel(120, 10));

@@ -56,6 +56,25 @@ public class TweenPathTests
     }
 
     [Fact]
+    public void RecycledTweensAreCreatedWithoutAllocating()
+    {
+        using var host = new HeadlessHost(frameDelta: 0.05f);
+        Tweens.Recycle = true;
+        var objs = Enumerable.Range(0, 50).Select(i => new SceneObject("r" + i, rect: true)).ToList();
+        void Wave()
+        {
+            foreach (var o in objs)
+                Tweens.Sequence().Append(o.RectTransform!.TweenAnchorPosX(10f, 0.1f)).Append(o.Transform.TweenScale(2f, 0.1f)).SetLink(o);
+            host.Step(5); // every sequence completes and goes back to the pool
+        }
+        for (int i = 0; i < 3; i++) Wave();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Wave();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void SteppingThousandsOfTweensAllocatesNothing()
     {
         using var host = new HeadlessHost(frameDelta: 1f / 60f);

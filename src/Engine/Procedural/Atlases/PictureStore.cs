@@ -1,6 +1,6 @@
+using System.Buffers.Binary;
 using System.Collections.Concurrent;
-using StbImageSharp;
-using StbImageWriteSharp;
+using System.IO.Compression;
 
 namespace Vembrol.Engine.Procedural;
 
@@ -19,7 +19,10 @@ public static class PictureStore
 
     public static string CacheFolder => Path.Combine(AppPaths.PersistentDataPath, "pictures", "v" + PictureGenerator.Version);
 
-    public static string CachePath(string name, int size) => Path.Combine(CacheFolder, $"{name}_{size}.png");
+    public static string CachePath(string name, int size) => Path.Combine(CacheFolder, $"{name}_{size}{Extension}");
+
+    /// <summary>Cache files are deflated RGBA: several times quicker to read back than PNG.</summary>
+    public const string Extension = ".vpic";
 
     /// <summary>RGBA8 pixels, rows top to bottom, of the picture at <paramref name="size"/>². Thread-safe.</summary>
     public static byte[] Get(string name, int size)
@@ -40,7 +43,7 @@ public static class PictureStore
     private static byte[] Produce(string name, int size)
     {
         if (!UseDiskCache || !PictureCatalog.IsValidName(name)) return PictureGenerator.Generate(name, size);
-        return Cached($"{name}_{size}.png", size, size, () => PictureGenerator.Generate(name, size));
+        return Cached($"{name}_{size}{Extension}", size, size, () => PictureGenerator.Generate(name, size));
     }
 
     /// <summary>An image from the disk cache file <paramref name="fileName"/>, made by <paramref name="make"/> when missing or unreadable.</summary>
@@ -53,18 +56,33 @@ public static class PictureStore
         {
             try
             {
-                using var fs = File.OpenRead(path);
-                var img = ImageResult.FromStream(fs, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-                if (img.Width == width && img.Height == height) return img.Data;
-                Log.Warning($"Cached image '{path}' has the wrong size; making it again.");
+                var px = Read(path, width, height);
+                if (px != null) return px;
+                Log.Warning($"Cached image '{path}' is not a {width}x{height} image; making it again.");
             }
-            catch (Exception e)
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 Log.Warning($"Cached image '{path}' could not be read ({e.Message}); making it again.");
             }
         }
-        var px = make();
-        ThreadPool.QueueUserWorkItem(_ => Write(path, px, width, height));
+        var made = make();
+        ThreadPool.QueueUserWorkItem(_ => Write(path, made, width, height));
+        return made;
+    }
+
+    private static readonly byte[] s_magic = "VPIC"u8.ToArray();
+
+    // file: "VPIC", width, height (little-endian int32), then the RGBA rows deflated
+    private static byte[]? Read(string path, int width, int height)
+    {
+        using var fs = File.OpenRead(path);
+        Span<byte> head = stackalloc byte[12];
+        fs.ReadExactly(head);
+        if (!head[..4].SequenceEqual(s_magic) || BinaryPrimitives.ReadInt32LittleEndian(head[4..]) != width
+            || BinaryPrimitives.ReadInt32LittleEndian(head[8..]) != height) return null;
+        var px = new byte[width * height * 4];
+        using var z = new ZLibStream(fs, CompressionMode.Decompress);
+        z.ReadExactly(px);
         return px;
     }
 
@@ -75,12 +93,20 @@ public static class PictureStore
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
             using (var fs = File.Create(tmp))
-                new ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, fs);
+            {
+                Span<byte> head = stackalloc byte[12];
+                s_magic.CopyTo(head);
+                BinaryPrimitives.WriteInt32LittleEndian(head[4..], width);
+                BinaryPrimitives.WriteInt32LittleEndian(head[8..], height);
+                fs.Write(head);
+                using var z = new ZLibStream(fs, CompressionLevel.Fastest);
+                z.Write(rgba);
+            }
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e)
         {
-            // the cache only saves time; a failed write means the picture is generated again next run
+            // the cache only saves time; a failed write means the picture is painted again next run
             Log.Warning($"Could not cache picture '{path}': {e.Message}");
         }
     }

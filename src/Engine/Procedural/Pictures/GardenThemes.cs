@@ -138,6 +138,31 @@ internal static class GardenThemes
         c.Rect(wx0 - 6, wy0, wx0 + 6, wy1, frame); c.Rect(wx1 - 6, wy0, wx1 + 6, wy1, frame);
         c.Rect((wx0 + wx1) / 2 - 4, wy0, (wx0 + wx1) / 2 + 4, wy1, frame);
         c.Rect(wx0, (wy0 + wy1) / 2 - 4, wx1, (wy0 + wy1) / 2 + 4, frame);
+        // a framed painting on the other side of the wall: a small landscape of its own
+        float px0 = winLeft ? n * rng.Range(0.56f, 0.64f) : n * rng.Range(0.1f, 0.18f), pw = n * rng.Range(0.22f, 0.28f);
+        float py0 = n * rng.Range(0.08f, 0.14f), ph = pw * rng.Range(0.7f, 0.85f);
+        var gold = Rgb.Hex(0xC9962E) * mood.Light();
+        c.Rect(px0 - n * 0.022f, py0 - n * 0.022f, px0 + pw + n * 0.022f, py0 + ph + n * 0.022f, gold * 0.7f);
+        c.Rect(px0 - n * 0.014f, py0 - n * 0.014f, px0 + pw + n * 0.014f, py0 + ph + n * 0.014f, gold);
+        float artHue = rng.Float();
+        c.RectV(px0, py0, px0 + pw, py0 + ph * 0.6f, Rgb.Hsv(artHue, 0.45f, 0.95f), Rgb.Hsv(artHue + 0.1f, 0.3f, 1f));
+        var hills = Scenery.Ridge(n, ref rng, py0 + ph * 0.75f, ph * 0.3f, 3f, 3);
+        for (int x = (int)px0; x < (int)(px0 + pw); x++)
+            c.Rect(x, Math.Max(py0, hills[x]), x + 1, py0 + ph, Rgb.Hsv(artHue + 0.35f, 0.55f, 0.6f) * (0.8f + 0.2f * (x - px0) / pw));
+        c.Circle(px0 + pw * rng.Range(0.2f, 0.8f), py0 + ph * 0.25f, ph * 0.1f, Rgb.Hsv(artHue + 0.55f, 0.5f, 1f));
+        // a wall shelf with small pots under the painting
+        float sy = py0 + ph + n * 0.1f;
+        c.Rect(px0 - n * 0.03f, sy, px0 + pw + n * 0.03f, sy + n * 0.014f, Rgb.Hex(0x8A5A3A) * mood.Light());
+        c.Rect(px0 - n * 0.03f, sy + n * 0.014f, px0 + pw + n * 0.03f, sy + n * 0.02f, Rgb.Hex(0x5A3A26) * mood.Light(), 0.8f);
+        int pots = rng.Int(2, 4);
+        for (int k = 0; k < pots; k++)
+        {
+            float kx = px0 + pw * (k + 0.5f) / pots, kh = n * rng.Range(0.04f, 0.07f), kw = kh * rng.Range(0.5f, 0.8f);
+            var pot = Rgb.Hsv(rng.Float(), 0.5f, 0.85f) * mood.Light();
+            c.RectV(kx - kw / 2, sy - kh, kx + kw / 2, sy, pot * 1.1f, pot * 0.75f);
+            c.Ellipse(kx, sy - kh, kw / 2, kw * 0.15f, pot * 0.6f);
+            if (rng.Chance(0.6f)) for (int l = 0; l < 4; l++) Leaf(c, kx, sy - kh, kh * 0.8f, -DetMath.Pi / 2 + rng.Range(-0.9f, 0.9f), mood.Foliage() * mood.Light());
+        }
         // table cloth
         var cloth = Rgb.Hsv(rng.Float(), 0.45f, 0.85f) * mood.Light();
         var cloth2 = Rgb.Lerp(cloth, new Rgb(1, 1, 1), 0.7f);
@@ -207,6 +232,17 @@ internal static class GardenThemes
                 float u = (x - bx) / Math.Max(1f, half);
                 c.Blend(x, y, bowl * (0.6f + 0.4f * (1 - u * u)) * (1 - t * 0.3f), DetMath.Clamp01((1 - DetMath.Abs(u)) * half + 0.5f));
             }
+        }
+        // a teacup and saucer
+        {
+            float tx = vx < n / 2 ? rng.Range(0.08f, 0.2f) * n : rng.Range(0.8f, 0.92f) * n, ty = table + n * 0.16f, tr = n * 0.045f;
+            var china = Rgb.Hsv(rng.Float(), 0.2f, 0.97f) * mood.Light();
+            c.Ellipse(tx, ty + tr * 0.55f, tr * 1.7f, tr * 0.35f, china * 0.85f);
+            c.RectV(tx - tr, ty - tr * 0.5f, tx + tr, ty + tr * 0.45f, china, china * 0.78f);
+            c.Ellipse(tx, ty + tr * 0.45f, tr, tr * 0.25f, china * 0.78f);
+            c.Ellipse(tx, ty - tr * 0.5f, tr, tr * 0.25f, Rgb.Hex(0x8A5A2A) * mood.Light());
+            c.Line(tx + tr, ty - tr * 0.3f, tx + tr * 1.4f, ty, tr * 0.16f, china * 0.9f);
+            c.Line(tx + tr * 1.4f, ty, tx + tr, ty + tr * 0.3f, tr * 0.16f, china * 0.9f);
         }
         for (int k = 0; k < rng.Int(2, 5); k++)
         {

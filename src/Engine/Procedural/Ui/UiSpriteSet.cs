@@ -44,7 +44,7 @@ public sealed class UiSpriteSet
         int height = y + shelf + Pad;
         var defs = _defs.ToArray();
         // the page is cached on disk under a key of its sprite list; the generator version covers the painting
-        var key = $"ui_{atlas.Name}_{Seed.Of(string.Join(",", defs.Select(d => $"{d.Name}:{d.Width}x{d.Height}"))):X16}.png";
+        var key = $"ui_{atlas.Name}_{Seed.Of(string.Join(",", defs.Select(d => $"{d.Name}:{d.Width}x{d.Height}"))):X16}" + PictureStore.Extension;
         var page = new Texture2D(pageWidth, height, () => PictureStore.Cached(key, pageWidth, height, () =>
         {
             var px = new byte[pageWidth * height * 4];
