@@ -23,18 +23,54 @@ internal static class LandscapeThemes
             float x = rng.Float() * n, h = n * rng.Range(0.04f, 0.09f);
             Scenery.Pine(c, x, shoreY + n * 0.004f, h, fol * rng.Range(0.7f, 1.1f));
         }
+        // a cabin on the far shore in some pictures, so lakes differ from one another
+        if (rng.Chance(0.6f))
+        {
+            float hx = rng.Range(0.1f, 0.8f) * n, hw = n * rng.Range(0.06f, 0.09f);
+            var wall = Rgb.Hsv(rng.Pick(new[] { 0.0f, 0.08f, 0.12f, 0.55f }), 0.45f, 0.8f) * mood.Light();
+            Scenery.House(c, ref rng, hx, shoreY + n * 0.004f, hw, hw * 0.7f, wall, Rgb.Hex(0x6A3B2A) * mood.Light(), mood.Time is TimeOfDay.Night or TimeOfDay.Dusk);
+        }
         float waterBottom = n * rng.Range(0.8f, 0.88f);
         Scenery.Water(c, ref rng, shoreY + n * 0.004f, waterBottom, Rgb.Hex(0x2F6F8F) * mood.Light(), 0.25f);
+        // a wooden jetty from the near bank, or a canoe on the water
+        if (rng.Chance(0.5f))
+        {
+            float jx = rng.Range(0.25f, 0.75f) * n, jFar = DetMath.Lerp(shoreY, waterBottom, rng.Range(0.45f, 0.65f)), jNear = waterBottom + n * 0.03f;
+            var wood = Rgb.Hex(0x9A6A44) * mood.Light();
+            for (int y = (int)jFar; y < (int)jNear; y++)
+            {
+                float t = (y - jFar) / (jNear - jFar), w = n * (0.012f + t * 0.03f);
+                bool gap = DetMath.Fract((y - jFar) / (n * (0.006f + t * 0.01f))) < 0.12f;
+                c.Rect(jx - w, y, jx + w, y + 1, gap ? wood * 0.6f : wood * (0.85f + 0.15f * t));
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                float t = 0.15f + k * 0.35f, py = DetMath.Lerp(jFar, jNear, t), w = n * (0.012f + t * 0.03f);
+                c.Rect(jx - w, py, jx - w + n * 0.006f, py + n * 0.03f * (0.5f + t), wood * 0.5f);
+                c.Rect(jx + w - n * 0.006f, py, jx + w, py + n * 0.03f * (0.5f + t), wood * 0.5f);
+            }
+        }
+        else if (rng.Chance(0.7f))
+        {
+            float bx = rng.Range(0.2f, 0.8f) * n, by = DetMath.Lerp(shoreY, waterBottom, rng.Range(0.3f, 0.7f)), bw = n * rng.Range(0.06f, 0.09f);
+            var hull = Rgb.Hsv(rng.Pick(new[] { 0.0f, 0.05f, 0.6f }), 0.7f, 0.75f) * mood.Light();
+            c.Ellipse(bx, by, bw, bw * 0.16f, hull);
+            c.Ellipse(bx, by - bw * 0.05f, bw * 0.85f, bw * 0.07f, hull * 0.6f);
+            c.Line(bx - bw * 0.3f, by - bw * 0.35f, bx + bw * 0.2f, by + bw * 0.1f, bw * 0.04f, Rgb.Hex(0x5A3A26) * mood.Light());
+        }
         // near bank with a meadow and a few big trees
         var bank = Scenery.Ridge(n, ref rng, waterBottom + n * 0.03f, n * 0.05f, 2.5f, 4);
-        var grassTop = mood.Foliage() * mood.Light();
+        var grassTop = mood.Ground() * mood.Light();
         c.Terrain(bank, n - 1, grassTop, grassTop * 0.55f, new NoiseField(64, 30f, (uint)rng.NextULong(), 4), 0.5f, n * 0.15f);
         Scenery.Meadow(c, ref rng, bank[n / 2] - n * 0.01f, mood, 0.35f);
-        int big = rng.Int(1, 3);
+        int big = rng.Int(0, 3);
+        bool leftFirst = rng.Chance(0.5f);
         for (int k = 0; k < big; k++)
         {
-            float x = (k == 0 ? rng.Range(0.02f, 0.2f) : rng.Range(0.8f, 0.98f)) * n;
-            Scenery.RoundTree(c, ref rng, x, bank[(int)DetMath.Clamp(x, 0, n - 1)] + n * 0.05f, n * rng.Range(0.28f, 0.4f), grassTop * 0.8f);
+            float x = ((k == 0) == leftFirst ? rng.Range(0.02f, 0.25f) : rng.Range(0.75f, 0.98f)) * n;
+            float bx = bank[(int)DetMath.Clamp(x, 0, n - 1)] + n * 0.05f, bh = n * rng.Range(0.28f, 0.4f);
+            if (mood.Season == Season.Winter) Scenery.Pine(c, x, bx, bh, mood.Foliage() * mood.Light() * 0.85f);
+            else Scenery.RoundTree(c, ref rng, x, bx, bh, grassTop * 0.8f);
         }
     }
 
@@ -54,7 +90,8 @@ internal static class LandscapeThemes
             var hill = Scenery.Ridge(n, ref rng, baseY, n * 0.08f, rng.Range(1.5f, 3f), 4);
             float d = layer / 3f;
             var fol = Rgb.Lerp(mood.Foliage(), Rgb.Hex(0x8FB0C8), 0.45f * (1 - d)) * mood.Light() * (0.8f + d * 0.2f);
-            c.Terrain(hill, n - 1, fol, fol * 0.6f, new NoiseField(64, 20f, (uint)rng.NextULong(), 4), 0.5f, n * 0.2f);
+            var hillTop = Rgb.Lerp(mood.Ground(), Rgb.Hex(0x8FB0C8), 0.45f * (1 - d)) * mood.Light() * (0.8f + d * 0.2f);
+            c.Terrain(hill, n - 1, hillTop, hillTop * 0.6f, new NoiseField(64, 20f, (uint)rng.NextULong(), 4), 0.5f, n * 0.2f);
             int trees = (int)(30 + layer * 12);
             float hueBase = rng.Float();
             for (int k = 0; k < trees; k++)
@@ -99,7 +136,7 @@ internal static class LandscapeThemes
         {
             float baseY = horizon + (harbour - horizon) * (row + 1) / 6.5f;
             var hill = Scenery.Ridge(n, ref rng, baseY, n * 0.03f, 2f, 3);
-            var ground = mood.Foliage() * mood.Light() * (0.7f + row * 0.05f);
+            var ground = mood.Ground() * mood.Light() * (0.7f + row * 0.05f);
             c.Terrain(hill, harbour, ground, ground * 0.7f, null, 0, n * 0.1f);
             float x = -rng.Range(0f, 0.05f) * n;
             float scale = 0.6f + row * 0.12f;
@@ -199,7 +236,7 @@ internal static class LandscapeThemes
                 c.Set(x, y, col);
             }
         }
-        var grass = mood.Foliage() * mood.Light();
+        var grass = mood.Ground() * mood.Light();
         for (int x = 0; x < n; x++)
             if (cliffTop[x] < n) c.Rect(x, cliffTop[x] - 1, x + 1, cliffTop[x] + n * 0.015f, grass);
         float lx = left ? cliffW * 0.45f : n - cliffW * 0.45f;

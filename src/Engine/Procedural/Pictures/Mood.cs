@@ -32,11 +32,14 @@ public readonly record struct Mood(TimeOfDay Time, Season Season, float HueShift
         _ => new Rgb(0.35f, 0.42f, 0.6f),
     };
 
+    /// <summary>The open ground: grass, or snow in winter.</summary>
+    public Rgb Ground() => Season == Season.Winter ? Rgb.Hex(0xE6EEF5) : Foliage();
+
     public Rgb Foliage() => Season switch
     {
         Season.Spring => Rgb.Hex(0x6DBE4B),
         Season.Summer => Rgb.Hex(0x3F8F3A),
         Season.Autumn => Rgb.Hex(0xD0772C),
-        _ => Rgb.Hex(0x5C7F6A),
+        _ => Rgb.Hex(0x4F7A66),
     };
 }

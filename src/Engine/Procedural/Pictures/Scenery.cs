@@ -119,7 +119,7 @@ public static class Scenery
                 for (int x = 0; x < n; x++)
                 {
                     // the snow line wanders with noise; slopes facing right are in shade
-                    float line = peak + (valley - peak) * (0.35f + (tex.At((float)x / n, 0.3f) - 0.5f) * 0.5f);
+                    float line = peak + (valley - peak) * (0.22f + (tex.At((float)x / n, 0.3f) - 0.5f) * 0.4f);
                     int a0 = Math.Max(0, x - 10), a1 = Math.Min(n - 1, x + 10);
                     float slope = (tops[a1] - tops[a0]) / Math.Max(1, a1 - a0);
                     var sc = white * DetMath.Clamp(0.9f + slope * 0.35f, 0.76f, 1f);
@@ -209,7 +209,8 @@ public static class Scenery
     public static void Meadow(Canvas c, ref Rng rng, float y0, Mood mood, float flowerDensity)
     {
         int n = c.Size;
-        var grass = mood.Foliage() * mood.Light();
+        var grass = mood.Ground() * mood.Light();
+        if (mood.Season == Season.Winter) flowerDensity *= 0.15f; // a few winter blooms poking through the snow
         int strokes = (int)(n * 3.2f);
         for (int k = 0; k < strokes; k++)
         {
