@@ -128,7 +128,7 @@ Write("Define", new List<string>
 
 // ---- Shop ------------------------------------------------------------------------------------------
 // Coin packs (idx <= 100) and the no-ads package (idx 101). A stage pays 10 coins (25 when hard) and a
-// hint pack costs 150, so the smallest pack is about five hint packs.
+// hint pack costs 150, so the smallest pack buys three hint packs.
 var packs = new (int coins, string badge)[] { (500, ""), (1200, ""), (2500, "10%"), (5500, "20%"), (12000, "30%"), (30000, "50%") };
 var shop = new List<string>();
 for (int i = 0; i < packs.Length; i++)

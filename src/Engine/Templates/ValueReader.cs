@@ -78,6 +78,21 @@ public static class ValueReader
         }
         if (underlying != null) type = underlying;
 
+        // Plain values are read once per data node: templates are instantiated many times.
+        bool memo = type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(Vector2) || type == typeof(Vector3)
+            || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color) || type == typeof(Rect) || type == typeof(decimal);
+        if (memo && s_memo.TryGetValue(node, out var m) && m.Type == type) { value = m.Value; return true; }
+        if (!TryReadNew(node, type, ctx, path, current, setLater, out value)) return false;
+        if (memo) s_memo.AddOrUpdate(node, new Memo(type, value));
+        return true;
+    }
+
+    private sealed record Memo(Type Type, object? Value);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonNode, Memo> s_memo = new();
+
+    private static bool TryReadNew(JsonNode node, Type type, BindContext ctx, string path, object? current, Action<object?>? setLater, out object? value)
+    {
+        value = null;
         try
         {
             if (type == typeof(string)) return Scalar(node, ctx, path, JsonValueKind.String, out value, n => n.GetValue<string>());

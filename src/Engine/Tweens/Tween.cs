@@ -120,7 +120,11 @@ public abstract class Tween : IYieldInstruction
         complete = false;
         playing = false;
         if (includeDelay) delayElapsed = 0f;
+        OnRewound();
     }
+
+    /// <summary>The playhead is back at the start (sequences fire their time-zero callbacks again).</summary>
+    internal virtual void OnRewound() { }
 
     /// <summary>Rewinds and plays again; the start callback fires again.</summary>
     public void Restart(bool includeDelay = true)

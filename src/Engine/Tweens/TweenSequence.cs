@@ -114,6 +114,8 @@ public sealed class TweenSequence : Tween
 
     protected override void Startup() => _zeroPending = true;
 
+    internal override void OnRewound() => _zeroPending = true;
+
     internal override void EnterLoop(int loop, bool jump)
     {
         if (loopType == LoopType.Yoyo) return;
@@ -138,7 +140,7 @@ public sealed class TweenSequence : Tween
         if (to >= from)
         {
             bool zero = _zeroPending && from <= 0f;
-            _zeroPending = false;
+            if (!jump) _zeroPending = false; // a jump fires nothing, so time-zero callbacks stay due
             for (int i = 0; i < _steps.Count; i++)
             {
                 var s = _steps[i];
@@ -197,6 +199,7 @@ public sealed class TweenSequence : Tween
         t.Render(from, to, jump);
         if (v != t.version || !t.active) return;
         t.position = to;
+        if (to <= 0f && to < from) t.OnRewound(); // moved back to its start
         float end = t.FullDuration;
         if (forward && to >= end)
         {

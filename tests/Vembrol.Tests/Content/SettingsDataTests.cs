@@ -91,4 +91,24 @@ public class SettingsDataTests
         }
         Assert.True(missing.Count == 0, $"{language}: no glyph for\n" + string.Join("\n", missing.Take(40)));
     }
+
+    [Fact]
+    public void SoundPlayerHasAClipForEveryKeyTheGamePlays()
+    {
+        // Binding the music renders it into the data folder once; a kept folder lets later runs reuse it.
+        using var host = new HeadlessHost(dataPath: Path.Combine(Path.GetTempPath(), "vembrol-content-tests"));
+        Assert.Empty(Create(host, SoundPlayer.Create));
+        var player = SoundPlayer.Instance!;
+        var keys = new HashSet<string> { "bgm", "move_start", "move_end", "matching", "get", "click" };
+        var call = new System.Text.RegularExpressions.Regex(@"Play(?:Sound|BGM|LoopSound)\(\s*""([^""]+)""");
+        var field = new System.Text.RegularExpressions.Regex(@"""(?:keySound|soundKey)""\s*:\s*""([^""]+)""");
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(AuthoredTables.RepoRoot, "src", "Game"), "*.cs", SearchOption.AllDirectories))
+            foreach (System.Text.RegularExpressions.Match m in call.Matches(File.ReadAllText(f))) keys.Add(m.Groups[1].Value);
+        foreach (var f in Directory.EnumerateFiles(AuthoredTables.AssetsDir, "*.template.json", SearchOption.AllDirectories))
+            foreach (System.Text.RegularExpressions.Match m in field.Matches(File.ReadAllText(f)))
+                if (m.Groups[1].Value.Length > 0) keys.Add(m.Groups[1].Value);
+        Assert.All(keys, k => Assert.True(player.GetSoundData(k) != null, $"no clip for the sound key '{k}'"));
+        Assert.All(player.SoundDataList, d => Assert.InRange(d.Volume, 0.05f, 1f));
+        Assert.True(player.BGM_VOLUME < 1f);     // the music sits under the effects
+    }
 }

@@ -92,6 +92,21 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void CallbacksAtTheStartFireAgainOnEveryRestartAndLoop()
+    {
+        using var host = new HeadlessHost(frameDelta: Dt);
+        var box = new Box();
+        int outer = 0, inner = 0;
+        var nested = Tweens.Sequence().AppendCallback(() => inner++).Append(box.To(1f, 0.5f));
+        var seq = Tweens.Sequence().AppendCallback(() => outer++).Append(nested).SetLoops(3).SetAutoKill(false);
+        host.StepSeconds(1.6f);
+        Assert.Equal((3, 3), (outer, inner));
+        seq.Restart();
+        host.Step();
+        Assert.Equal((4, 4), (outer, inner));
+    }
+
+    [Fact]
     public void PauseHoldsAndPlayResumes()
     {
         using var host = new HeadlessHost(frameDelta: Dt);

@@ -164,6 +164,18 @@ public class TweenTimingTests
         Assert.Equal(samples, seen);
     }
 
+    [Fact]
+    public void RewindingIncrementalLoopsReturnsToTheFirstStart()
+    {
+        using var host = new HeadlessHost(frameDelta: 0.05f);
+        var box = new Box { X = 1f };
+        var t = box.To(3f, 1f).SetLoops(5, LoopType.Incremental);
+        host.StepSeconds(3.5f);
+        Assert.Equal(8f, box.X, 2);
+        t.Rewind();
+        Assert.Equal(1f, box.X, 3);
+    }
+
     [Theory]
     [InlineData(LoopType.Yoyo, 1.5f)]
     [InlineData(LoopType.Yoyo, 2.5f)]
@@ -206,6 +218,21 @@ public class TweenTimingTests
         box.To(1f, 1f).SetTimeScale(2f);
         host.Step(3);
         Assert.Equal(0.6f, box.X, 3);
+    }
+
+    [Theory]
+    [InlineData("Hello", 0.4f, "He")]
+    [InlineData("Hello", 1f, "Hello")]
+    [InlineData("<b>Hi</b>!", 0.4f, "<b>H")]
+    [InlineData("<b>Hi</b>!", 0.7f, "<b>Hi</b>")]
+    [InlineData("<b>Hi</b>!", 1f, "<b>Hi</b>!")]
+    public void TypewriterShowsWholeCharactersAndWholeTags(string text, float at, string shown)
+    {
+        using var host = new HeadlessHost(frameDelta: 0.1f);
+        string label = "old";
+        Tweens.Text(null, () => label, s => label = s, text, 1f).SetEase(Ease.Linear);
+        host.StepSeconds(at);
+        Assert.Equal(shown, label);
     }
 
     [Fact]

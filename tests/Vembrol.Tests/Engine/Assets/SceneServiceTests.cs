@@ -60,4 +60,24 @@ public class SceneServiceTests
         Assert.Equal(succeeds, before.IsDestroyed);
         Assert.Equal(succeeds ? 0 : 1, log.Errors.Count(e => e.Contains(address)));
     }
+
+    [Fact]
+    public void UnloadingTheSceneEmptiesItAndReleasesItsHandle()
+    {
+        using var host = new HeadlessHost();
+        using var files = Fixture();
+        var keeper = new SceneObject("Keeper") { SurviveSceneLoad = true };
+        var lobby = SceneService.LoadSceneAsync("Scenes/Lobby");
+        host.Step();
+        bool released = false;
+        lobby.Released += _ => released = true;
+        var unload = SceneService.UnloadSceneAsync(lobby);
+        Assert.False(unload.IsDone);
+        host.Step();
+        Assert.True(unload.Result);
+        Assert.True(released);
+        Assert.Null(SceneObject.Find("LobbyRoot"));
+        Assert.Null(SceneService.Current);
+        Assert.False(keeper.IsDestroyed);
+    }
 }

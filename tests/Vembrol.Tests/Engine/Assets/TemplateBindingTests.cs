@@ -214,4 +214,19 @@ public class TemplateBindingTests
         host.Step();
         Assert.True(badge.IsDestroyed);
     }
+
+    [Fact]
+    public void InstanceWhoseParentIsDestroyedFirstFailsWithOneLine()
+    {
+        using var host = new HeadlessHost();
+        using var files = Fixture();
+        using var log = new LogCapture();
+        var parent = new SceneObject("Parent", rect: true);
+        var handle = AssetService.InstantiateAsync("UI/Badge", parent.Transform);
+        SceneObject.Destroy(parent);
+        host.Step();
+        Assert.Equal(AssetStatus.Failed, handle.Status);
+        Assert.Null(SceneObject.Find("Badge"));
+        Assert.Contains("'UI/Badge'", Assert.Single(log.Errors));
+    }
 }
