@@ -129,8 +129,10 @@ internal sealed class ClipBinding
     private void Send(ClipEvent e)
     {
         if (_root.IsDestroyed) return;
-        foreach (var c in _root.Components)
+        var comps = _root.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
             var m = FindMethod(c.GetType(), e.Function);
             if (m == null) continue;
