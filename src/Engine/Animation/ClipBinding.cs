@@ -129,8 +129,10 @@ internal sealed class ClipBinding
     private void Send(ClipEvent e)
     {
         if (_root.IsDestroyed) return;
-        foreach (var c in _root.Components)
+        var comps = _root.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
             var m = FindMethod(c.GetType(), e.Function);
             if (m == null) continue;
@@ -227,21 +229,39 @@ internal sealed class ClipBinding
         return null;
     }
 
+    private static readonly Dictionary<(Type, string, Type), (Delegate get, Delegate set)?> s_accessors = new();
+
+    // Open accessors are compiled once per type and member; each binding only closes over its component.
     private static bool TryAccessors<T>(Component comp, string member, out Func<T>? getter, out Action<T>? setter)
     {
         getter = null;
         setter = null;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase;
         var type = comp.GetType();
+        if (!s_accessors.TryGetValue((type, member, typeof(T)), out var pair))
+        {
+            pair = Compile<T>(type, member);
+            s_accessors[(type, member, typeof(T))] = pair;
+        }
+        if (pair is not { } p) return false;
+        var get = (Func<Component, T>)p.get;
+        var set = (Action<Component, T>)p.set;
+        getter = () => get(comp);
+        setter = v => set(comp, v);
+        return true;
+    }
+
+    private static (Delegate, Delegate)? Compile<T>(Type type, string member)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase;
         MemberInfo? m = (MemberInfo?)type.GetProperty(member, flags) ?? type.GetField(member, flags);
-        if (m is PropertyInfo p && (p.PropertyType != typeof(T) || !p.CanRead || !p.CanWrite)) return false;
-        if (m is FieldInfo f && f.FieldType != typeof(T)) return false;
-        if (m == null) return false;
-        var inst = Expression.Constant(comp);
+        if (m is PropertyInfo p && (p.PropertyType != typeof(T) || !p.CanRead || !p.CanWrite)) return null;
+        if (m is FieldInfo f && f.FieldType != typeof(T)) return null;
+        if (m == null) return null;
+        var inst = Expression.Parameter(typeof(Component), "c");
         var access = Expression.MakeMemberAccess(Expression.Convert(inst, type), m);
         var value = Expression.Parameter(typeof(T), "v");
-        getter = Expression.Lambda<Func<T>>(access).Compile();
-        setter = Expression.Lambda<Action<T>>(Expression.Assign(access, value), value).Compile();
-        return true;
+        var get = Expression.Lambda<Func<Component, T>>(access, inst).Compile();
+        var set = Expression.Lambda<Action<Component, T>>(Expression.Assign(access, value), inst, value).Compile();
+        return (get, set);
     }
 }

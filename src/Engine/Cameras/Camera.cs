@@ -87,9 +87,9 @@ public sealed class Camera : Component, ICanvasCamera
     {
         get
         {
-            var all = AllCameras;
-            foreach (var c in all) if (c.IsActiveAndEnabled && c.Tag == "MainCamera") return c;
-            foreach (var c in all) if (c.IsActiveAndEnabled) return c;
+            var all = AllCameras; // indexed, so asking every frame allocates nothing
+            for (int i = 0; i < all.Count; i++) if (all[i].IsActiveAndEnabled && all[i].Tag == "MainCamera") return all[i];
+            for (int i = 0; i < all.Count; i++) if (all[i].IsActiveAndEnabled) return all[i];
             return null;
         }
     }

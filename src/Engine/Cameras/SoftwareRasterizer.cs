@@ -17,8 +17,10 @@ public static class SoftwareRasterizer
         if (clear is { } c) Fill(rgba, width, height, clearRect ?? new Rect(0, 0, width, height), c);
         var verts = list.Vertices;
         var idx = list.Indices;
-        foreach (var batch in list.Batches)
+        var batches = list.Batches;
+        for (int bi = 0; bi < batches.Count; bi++)
         {
+            var batch = batches[bi];
             var tex = batch.Texture;
             byte[]? texels = null;
             if (tex != null && !tex.IsDisposed) texels = tex.Pixels;

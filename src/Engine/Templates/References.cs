@@ -8,8 +8,7 @@ namespace Vembrol.Engine.Templates;
 /// <summary>Resolves references in data files: objects and components by path, assets by address, atlas sprites.</summary>
 internal static class References
 {
-    private static string? Text(JsonObject o, string key) =>
-        o[key] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
+    private static string? Text(JsonObject o, string key) => ValueReader.TextOf(o[key]);
 
     public static bool ReadObjectRef(JsonObject o, Type type, BindContext ctx, string path, out object? value)
     {

@@ -76,8 +76,13 @@ internal sealed class TemplateBuilder
         _jobs.Clear();
     }
 
-    private static string? Text(JsonObject o, string key) =>
-        o[key] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
+    private static string? Text(JsonObject o, string key) => ValueReader.TextOf(o[key]);
+
+    private static readonly string[] s_rectOrder = { "pivot", "anchorMin", "anchorMax", "sizeDelta", "anchoredPosition", "offsetMin", "offsetMax" };
+
+    // Reads a value, building the message path only when the value has not been read before.
+    private static bool Read(JsonNode node, Type type, BindContext ctx, string path, string suffix, out object? value) =>
+        ValueReader.TryCached(node, type, out value) || ValueReader.TryRead(node, type, ctx, path + suffix, null, null, out value);
 
     private SceneObject? BuildNode(JsonObject node, Transform? parent, Scope scope, string? parentPath, bool top, out bool active)
     {
@@ -125,9 +130,9 @@ internal sealed class TemplateBuilder
         var ctx = scope.Ctx;
 
         if (Text(node, "tag") is { } tag) obj.Tag = tag;
-        if (node["layer"] is JsonNode layer && ValueReader.TryRead(layer, typeof(int), ctx, path + ".layer", null, null, out var lv)) obj.Layer = (int)lv!;
+        if (node["layer"] is JsonNode layer && Read(layer, typeof(int), ctx, path, ".layer", out var lv)) obj.Layer = (int)lv!;
         ApplyTransform(obj, node, ctx, path);
-        if (node["active"] is JsonNode act && ValueReader.TryRead(act, typeof(bool), ctx, path + ".active", null, null, out var av))
+        if (node["active"] is JsonNode act && Read(act, typeof(bool), ctx, path, ".active", out var av))
         {
             if (top) active = (bool)av!;
             else obj.SetActive((bool)av!);
@@ -222,20 +227,14 @@ internal sealed class TemplateBuilder
             var rt = obj.RectTransform ?? obj.EnsureRectTransform();
             if (rectNode is JsonObject r)
             {
-                foreach (var (key, value) in r)
-                {
-                    var kpath = $"{path}.rect.{key}";
-                    if (key is not ("anchorMin" or "anchorMax" or "pivot" or "anchoredPosition" or "sizeDelta" or "offsetMin" or "offsetMax"))
-                    {
-                        ctx.Error(kpath, "unknown rect key (anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, offsetMin, offsetMax)");
-                        continue;
-                    }
-                }
+                foreach (var (key, _) in r)
+                    if (Array.IndexOf(s_rectOrder, key) < 0)
+                        ctx.Error($"{path}.rect.{key}", "unknown rect key (anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, offsetMin, offsetMax)");
                 // A fixed order, so offsets apply after anchors and size whatever order the file uses.
-                foreach (var key in new[] { "pivot", "anchorMin", "anchorMax", "sizeDelta", "anchoredPosition", "offsetMin", "offsetMax" })
+                foreach (var key in s_rectOrder)
                 {
                     if (r[key] is not JsonNode value) continue;
-                    if (!ValueReader.TryRead(value, typeof(Vector2), ctx, $"{path}.rect.{key}", null, null, out var v)) continue;
+                    if (!Read(value, typeof(Vector2), ctx, path, ".rect." + key, out var v)) continue;
                     var vec = (Vector2)v!;
                     switch (key)
                     {
@@ -252,9 +251,9 @@ internal sealed class TemplateBuilder
             else if (rectNode is not JsonValue b || b.GetValueKind() != JsonValueKind.True)
                 ctx.Error(path + ".rect", "expected an object or true");
         }
-        if (node["position"] is JsonNode p && ValueReader.TryRead(p, typeof(Vector3), ctx, path + ".position", null, null, out var pos))
+        if (node["position"] is JsonNode p && Read(p, typeof(Vector3), ctx, path, ".position", out var pos))
             t.LocalPosition = (Vector3)pos!;
-        if (node["rotation"] is JsonNode q && ValueReader.TryRead(q, typeof(Quaternion), ctx, path + ".rotation", null, null, out var rot))
+        if (node["rotation"] is JsonNode q && Read(q, typeof(Quaternion), ctx, path, ".rotation", out var rot))
             t.LocalRotation = (Quaternion)rot!;
         if (node["scale"] is JsonNode s)
         {

@@ -30,6 +30,16 @@ public static class ValueReader
                 ctx.Error(path, $"{type.Name} has no field '{key}'");
                 continue;
             }
+            if (member.CanWrite && TryCached(node, member.Type, out var cached))
+            {
+                // Seen before: set it without building the message path.
+                try { member.SetValue(target, cached); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    ctx.Error($"{path}.{key}", $"could not set: {(e is System.Reflection.TargetInvocationException t ? t.InnerException?.Message : e.Message)}");
+                }
+                continue;
+            }
             BindMember(target, member, node, ctx, $"{path}.{key}");
         }
     }
@@ -85,6 +95,26 @@ public static class ValueReader
         if (!TryReadNew(node, type, ctx, path, current, setLater, out value)) return false;
         if (memo) s_memo.AddOrUpdate(node, new Memo(type, value));
         return true;
+    }
+
+    /// <summary>A value already read from this node as this type, without building a path for messages.</summary>
+    internal static bool TryCached(JsonNode? node, Type type, out object? value)
+    {
+        value = null;
+        if (node == null || !s_memo.TryGetValue(node, out var m) || m.Type != type) return false;
+        value = m.Value;
+        return true;
+    }
+
+    /// <summary>The text of a string node (read once per node), or null.</summary>
+    internal static string? TextOf(JsonNode? node)
+    {
+        if (node is not JsonValue v) return null;
+        if (s_memo.TryGetValue(v, out var m) && m.Type == typeof(string)) return (string?)m.Value;
+        if (v.GetValueKind() != JsonValueKind.String) return null;
+        var text = v.GetValue<string>();
+        s_memo.AddOrUpdate(v, new Memo(typeof(string), text));
+        return text;
     }
 
     private sealed record Memo(Type Type, object? Value);

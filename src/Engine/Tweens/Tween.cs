@@ -10,7 +10,7 @@ public enum LoopType { Restart, Yoyo, Incremental }
 /// The timeline is the delay, then <see cref="Loops"/> passes of <see cref="Duration"/> seconds.
 /// Yield a tween in a routine to wait until it completes or dies.
 /// </summary>
-public abstract class Tween : IYieldInstruction
+public abstract partial class Tween : IYieldInstruction
 {
     // settings (set through the fluent extensions in TweenSettings)
     internal object? id;
@@ -85,116 +85,6 @@ public abstract class Tween : IYieldInstruction
     }
 
     bool IYieldInstruction.KeepWaiting => active && !complete;
-
-    // ---- control ------------------------------------------------------------------------------
-
-    public void Play()
-    {
-        if (!active || parent != null || playing || complete) return;
-        playing = true;
-        version++;
-        if (startFired) Fire(onPlay);
-    }
-
-    public void Pause()
-    {
-        if (!active || parent != null || !playing) return;
-        playing = false;
-        version++;
-        Fire(onPause);
-    }
-
-    public void TogglePause()
-    {
-        if (playing) Pause(); else Play();
-    }
-
-    /// <summary>Back to the start values, paused; the delay runs again when <paramref name="includeDelay"/>.</summary>
-    public void Rewind(bool includeDelay = true)
-    {
-        if (!active || parent != null) return;
-        version++;
-        if (started && position > 0f) Render(position, 0f, jump: true);
-        position = 0f;
-        completedLoops = 0;
-        complete = false;
-        playing = false;
-        if (includeDelay) delayElapsed = 0f;
-        OnRewound();
-    }
-
-    /// <summary>The playhead is back at the start (sequences fire their time-zero callbacks again).</summary>
-    internal virtual void OnRewound() { }
-
-    /// <summary>Rewinds and plays again; the start callback fires again.</summary>
-    public void Restart(bool includeDelay = true)
-    {
-        if (!active || parent != null) return;
-        Rewind(includeDelay);
-        startFired = false;
-        playing = true;
-    }
-
-    /// <summary>
-    /// Jumps to the end: the end values are set and the callbacks on the way fire, then the completion
-    /// callback, then (with auto-kill) the kill callback. Endless loops cannot complete.
-    /// </summary>
-    public void Complete(bool withCallbacks = true)
-    {
-        if (!active || parent != null || complete || loops < 0) return;
-        int v = ++version;
-        delayElapsed = delay;
-        if (!startFired)
-        {
-            startFired = true;
-            if (withCallbacks) { Fire(onStart); if (v != version) return; }
-        }
-        float end = FullDuration;
-        Render(position, end, jump: !withCallbacks);
-        if (v != version || !active) return;
-        position = end;
-        Finish(withCallbacks);
-    }
-
-    /// <summary>Kills the tween; with <paramref name="complete"/> it first completes (running the completion callback).</summary>
-    public void Kill(bool complete = false)
-    {
-        if (!active) return;
-        if (complete && parent == null && !this.complete && loops >= 0)
-        {
-            bool ak = autoKill;
-            autoKill = true;
-            Complete();
-            autoKill = ak;
-            if (!active) return;
-        }
-        KillNow(fireCallback: true);
-    }
-
-    /// <summary>Moves the playhead to a time of the timeline (without the delay).</summary>
-    public void Goto(float time, bool andPlay = false)
-    {
-        if (!active || parent != null) return;
-        version++;
-        delayElapsed = delay;
-        float end = FullDuration;
-        time = Math.Clamp(time, 0f, end);
-        if (!started || time != position) Render(position, time, jump: true);
-        position = time;
-        complete = loops >= 0 && time >= end;
-        playing = andPlay && !complete;
-    }
-
-    internal void KillNow(bool fireCallback)
-    {
-        if (!active) return;
-        active = false;
-        playing = false;
-        version++;
-        if (fireCallback && parent == null) Fire(onKill);
-        OnKilled();
-        if (parent == null) TweenEngine.Instance.Remove(this);
-    }
 
     // ---- stepping -----------------------------------------------------------------------------
 

@@ -114,7 +114,14 @@ public class PlatformTests
         var c = obj.AddComponent<Waiter>();
         HttpResult? seen = null;
         c.StartRoutine(Fetch(server.Url, r => seen = r));
-        Assert.True(host.StepUntil(() => seen != null, 600));
+        // Headless frames take no real time; give the network real time between them.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (seen == null && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+        Assert.NotNull(seen);
         Assert.Equal(204, seen!.Status);
 
         static System.Collections.IEnumerator Fetch(string url, Action<HttpResult> done)

@@ -43,7 +43,11 @@ public class SteadyStateAllocationTests
         }
         host.StepSeconds(2f);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(60);
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            _ = Camera.Main!.WorldToScreenPoint(new Vector3(i, 0, 0)); // callers ask for the camera every frame
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(205, host.DrawList.Items.Count(i => i.Kind is DrawItemKind.Sprite or DrawItemKind.Particles));
     }

@@ -230,3 +230,23 @@ public class WorldCanvasTests
         Assert.DoesNotContain(host.DrawList.Items, i => i.Source?.Name == "piece");
     }
 }
+
+public class SortingLayerAssetTests
+{
+    [Fact]
+    public void LayerOrderIsReadFromTheSettingsAsset()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(new[] { "Default", "Page", "Popup", "Top" }, SortingLayers.Names);
+
+        var dir = Path.Combine(host.DataPath, "assets");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "SortingLayers.json"), "{ \"$type\": \"SortingLayerSettings\", \"Layers\": [\"Top\", \"Default\"] }");
+        using var other = new HeadlessHost();
+        Vembrol.Engine.Assets.AssetService.UseAssetsFolder(dir);
+        UiFixture.Image(UiFixture.Canvas("c1", "Top").Transform, "A", 0, 0, 100, 100);
+        UiFixture.Image(UiFixture.Canvas("c2", "Default").Transform, "B", 0, 0, 100, 100);
+        other.Step();
+        Assert.Equal("B", other.TopmostName(50, 50));
+    }
+}

@@ -33,6 +33,7 @@ public sealed class EventSystem : FrameSystem
     public static bool IsPointerOverUI(int pointerId = 0)
     {
         if (pointerId < 0 || !Input.TryGetPointerPosition(pointerId, out var pos)) return false;
+        CanvasSystem.UpdateNow();
         return CanvasSystem.Raycast(pos, Current.LayerMask) != null;
     }
 
