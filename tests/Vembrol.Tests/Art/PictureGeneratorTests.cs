@@ -57,6 +57,7 @@ public class PictureGeneratorTests
     [InlineData("C03S12")]
     [InlineData("C05S02")]
     [InlineData("C10S08")]
+    [InlineData("C08S01")]
     public void NoTwoPiecesOfAnEightByEightCutLookAlike(string name)
     {
         const int size = 256, g = 8, cell = size / g;

@@ -7,7 +7,7 @@ namespace Vembrol.Engine.Procedural;
 public static class PictureGenerator
 {
     /// <summary>Bumped whenever the output changes, so disk caches made by older versions are ignored.</summary>
-    public const int Version = 5;
+    public const int Version = 6;
 
     public const int DefaultSize = 1024;
 
@@ -46,9 +46,8 @@ public static class PictureGenerator
                     PatternThemes.Mosaic(c, ref rng, mood, (cv, r) =>
                     {
                         var day = mood with { Time = mood.Time is TimeOfDay.Night or TimeOfDay.Dusk ? TimeOfDay.Golden : mood.Time };
-                        if (pick == 0) LandscapeThemes.Town(cv, ref r, day);
-                        else if (pick == 1) LandscapeThemes.Seascape(cv, ref r, day);
-                        else LandscapeThemes.MountainLake(cv, ref r, day);
+                        if (pick == 0) LandscapeThemes.Seascape(cv, ref r, day);
+                        else MosaicDesigns.Emblem(cv, ref r, day);
                     });
                     break;
                 }
