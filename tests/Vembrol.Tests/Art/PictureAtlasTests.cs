@@ -57,7 +57,7 @@ public class PictureAtlasTests
     public void PieceSpritesShowTheirPartOfThePicture()
     {
         using var host = new HeadlessHost();
-        PictureStore.UseDiskCache = false;
+        PicturePages.Progressive = false;
         try
         {
             var atlas = PictureAtlasBuilder.Build("Atlas_Test", new[] { new AtlasPicture("C04S04", 4) });
@@ -67,6 +67,29 @@ public class PictureAtlasTests
             int x = (int)s.TextureRect.X + 10, y = (int)s.TextureRect.Y + 20, i = (y * tex.Width + x) * 4;
             Assert.Equal(Color.FromBytes(whole[i], whole[i + 1], whole[i + 2]), tex.GetPixel(x, y));
         }
-        finally { PictureStore.UseDiskCache = true; }
+        finally { PicturePages.Progressive = true; }
+    }
+
+    /// <summary>A picture first needed by a frame shows a sketch at once; the full picture replaces it a few frames later.</summary>
+    [Fact]
+    public void FirstUseOnTheMainThreadShowsASketchUntilThePaintingArrives()
+    {
+        using var host = new HeadlessHost();
+        var page = PicturePages.Get("C09S09", 256);
+        var full = PictureGenerator.Generate("C09S09", 256);
+        var first = page.Pixels!;
+        Assert.True(PicturePages.IsSketch(page));
+        Assert.NotEqual(full, first);
+        int version = page.Version;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (PicturePages.IsSketch(page) && clock.ElapsedMilliseconds < 10000) { host.Step(); Thread.Sleep(2); }
+        Assert.True(page.IsLoaded);
+        Assert.True(page.Version > version); // backends upload it again
+        Assert.Equal(full, page.Pixels);
+        // now cached: after an unload the full picture comes straight back
+        page.Unload();
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(PictureStore.CachePath("C09S09", 256)), 5000));
+        Assert.Equal(full, page.Pixels);
+        Assert.False(PicturePages.IsSketch(page));
     }
 }

@@ -36,6 +36,7 @@ public class PictureStoreTests
     public void PagesNotDrawnForAWhileAreUnloadedAndComeBack()
     {
         using var host = new HeadlessHost();
+        PicturePages.Progressive = false;
         var page = PicturePages.Get("C08S08", 64);
         Assert.Same(page, PicturePages.Get("C08S08", 64)); // atlases showing one picture share its page
         var before = page.GetPixel(5, 5);
@@ -46,5 +47,6 @@ public class PictureStoreTests
         PicturePages.UnloadIdle(105.0, 4.0);
         Assert.False(page.IsLoaded);
         Assert.Equal(before, page.GetPixel(5, 5));
+        PicturePages.Progressive = true;
     }
 }

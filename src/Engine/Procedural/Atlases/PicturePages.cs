@@ -11,9 +11,20 @@ public static class PicturePages
 {
     internal sealed class Page
     {
-        public required Texture2D Texture;
+        public Texture2D Texture = null!;
         public double LastUsed;
+        public int Generation;
+        public bool IsSketch;
     }
+
+    /// <summary>
+    /// Pages first read on the main thread and not in the disk cache show a quick sketch at once and get
+    /// the full picture from a worker a few frames later, so painting never stalls a frame. Off: every read
+    /// waits for the full picture.
+    /// </summary>
+    public static bool Progressive { get; set; } = true;
+
+    private const int SketchSize = 128;
 
     private static readonly Dictionary<(string, int), WeakReference<Texture2D>> s_byKey = new();
     private static readonly Dictionary<int, Page> s_byId = new();
@@ -25,11 +36,70 @@ public static class PicturePages
         {
             if (s_byKey.TryGetValue((name, size), out var weak) && weak.TryGetTarget(out var existing) && !existing.IsDisposed)
                 return existing;
-            var tex = new Texture2D(size, size, () => PictureStore.Get(name, size), name) { Filter = FilterMode.Bilinear };
+            var page = new Page { LastUsed = double.NegativeInfinity };
+            var tex = new Texture2D(size, size, () => Produce(name, size, page), name) { Filter = FilterMode.Bilinear };
+            page.Texture = tex;
             s_byKey[(name, size)] = new WeakReference<Texture2D>(tex);
-            s_byId[tex.Id] = new Page { Texture = tex, LastUsed = double.NegativeInfinity };
+            s_byId[tex.Id] = page;
             return tex;
         }
+    }
+
+    private static byte[] Produce(string name, int size, Page page)
+    {
+        if (!Progressive || !MainThread.IsMainThread) return PictureStore.Get(name, size);
+        var folder = PictureStore.CacheFolder;
+        var cached = PictureStore.TryReadCached(name, size);
+        if (cached != null) { page.IsSketch = false; return cached; }
+        int generation = Interlocked.Increment(ref page.Generation);
+        page.IsSketch = true;
+        Task.Run(() => PictureStore.Get(name, size, folder)).ContinueWith(t =>
+        {
+            if (!t.IsCompletedSuccessfully) { Log.Warning($"Picture '{name}' could not be painted: {t.Exception?.GetBaseException().Message}"); return; }
+            MainThread.Enqueue(() =>
+            {
+                var tex = page.Texture;
+                // an unload (or a newer load) since then makes this result stale; it is in the disk cache anyway
+                if (tex.IsDisposed || !tex.IsLoaded || !page.IsSketch || page.Generation != generation) return;
+                page.IsSketch = false;
+                tex.SetPixels(t.Result, size, size);
+            });
+        }, TaskScheduler.Default);
+        return Sketch(name, size);
+    }
+
+    /// <summary>The picture painted small and scaled up: a soft preview shown while the full one is painted.</summary>
+    private static byte[] Sketch(string name, int size)
+    {
+        var small = PictureGenerator.Generate(name, SketchSize);
+        var px = new byte[size * size * 4];
+        float scale = (float)SketchSize / size;
+        for (int y = 0; y < size; y++)
+        {
+            float sy = Math.Max(0f, (y + 0.5f) * scale - 0.5f);
+            int y0 = Math.Min(SketchSize - 1, (int)sy), y1 = Math.Min(SketchSize - 1, y0 + 1);
+            float fy = sy - y0;
+            for (int x = 0; x < size; x++)
+            {
+                float sx = Math.Max(0f, (x + 0.5f) * scale - 0.5f);
+                int x0 = Math.Min(SketchSize - 1, (int)sx), x1 = Math.Min(SketchSize - 1, x0 + 1);
+                float fx = sx - x0;
+                int o = (y * size + x) * 4;
+                for (int k = 0; k < 4; k++)
+                {
+                    float a = small[(y0 * SketchSize + x0) * 4 + k], b = small[(y0 * SketchSize + x1) * 4 + k];
+                    float c = small[(y1 * SketchSize + x0) * 4 + k], d = small[(y1 * SketchSize + x1) * 4 + k];
+                    px[o + k] = (byte)(a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy + 0.5f);
+                }
+            }
+        }
+        return px;
+    }
+
+    /// <summary>Whether a page currently shows its sketch (the full picture is still being painted).</summary>
+    public static bool IsSketch(Texture2D tex)
+    {
+        lock (s_lock) return s_byId.TryGetValue(tex.Id, out var p) && p.IsSketch && tex.IsLoaded;
     }
 
     /// <summary>Notes that a texture was drawn now (real time in seconds); ignores textures that are not pages.</summary>

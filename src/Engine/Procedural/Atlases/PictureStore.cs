@@ -19,39 +19,60 @@ public static class PictureStore
 
     public static string CacheFolder => Path.Combine(AppPaths.PersistentDataPath, "pictures", "v" + PictureGenerator.Version);
 
-    public static string CachePath(string name, int size) => Path.Combine(CacheFolder, $"{name}_{size}{Extension}");
+    public static string CachePath(string name, int size, string? folder = null) => Path.Combine(folder ?? CacheFolder, $"{name}_{size}{Extension}");
 
     /// <summary>Cache files are deflated RGBA: several times quicker to read back than PNG.</summary>
     public const string Extension = ".vpic";
 
-    /// <summary>RGBA8 pixels, rows top to bottom, of the picture at <paramref name="size"/>². Thread-safe.</summary>
-    public static byte[] Get(string name, int size)
+    /// <summary>
+    /// RGBA8 pixels, rows top to bottom, of the picture at <paramref name="size"/>². Thread-safe. Work that
+    /// finishes later passes the cache <paramref name="folder"/> taken when it was asked for, so it never
+    /// writes into a data folder that replaced it meanwhile.
+    /// </summary>
+    public static byte[] Get(string name, int size, string? folder = null)
     {
-        var lazy = s_inFlight.GetOrAdd((name, size), key => new Lazy<byte[]>(() => Produce(key.Item1, key.Item2), LazyThreadSafetyMode.ExecutionAndPublication));
+        folder ??= CacheFolder;
+        var lazy = s_inFlight.GetOrAdd((name, size), key => new Lazy<byte[]>(() => Produce(key.Item1, key.Item2, folder), LazyThreadSafetyMode.ExecutionAndPublication));
         try { return lazy.Value; }
         finally { s_inFlight.TryRemove(new KeyValuePair<(string, int), Lazy<byte[]>>((name, size), lazy)); }
     }
 
-    /// <summary>Makes sure the picture is in the disk cache, without keeping its pixels.</summary>
-    public static void Warm(string name, int size)
+    /// <summary>The picture's pixels when the disk cache has them (no painting); null otherwise.</summary>
+    public static byte[]? TryReadCached(string name, int size)
     {
-        if (!UseDiskCache || !PictureCatalog.IsValidName(name) || File.Exists(CachePath(name, size))) return;
-        // painted and written on the calling thread, so only one warmed picture is in memory at a time
-        Write(CachePath(name, size), PictureGenerator.Generate(name, size), size, size);
+        if (!UseDiskCache || !PictureCatalog.IsValidName(name)) return null;
+        var path = CachePath(name, size);
+        if (!File.Exists(path)) return null;
+        try { return Read(path, size, size); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { return null; }
     }
 
-    private static byte[] Produce(string name, int size)
+    /// <summary>Makes sure the picture is in the disk cache, without keeping its pixels.</summary>
+    public static void Warm(string name, int size, string folder)
+    {
+        if (!UseDiskCache || !PictureCatalog.IsValidName(name) || File.Exists(CachePath(name, size, folder))) return;
+        // painted and written on the calling thread into a pooled buffer, so warming leaves no garbage behind
+        var px = System.Buffers.ArrayPool<byte>.Shared.Rent(size * size * 4);
+        try
+        {
+            PictureGenerator.GenerateInto(name, size, px);
+            Write(CachePath(name, size, folder), px, size, size);
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(px); }
+    }
+
+    private static byte[] Produce(string name, int size, string folder)
     {
         if (!UseDiskCache || !PictureCatalog.IsValidName(name)) return PictureGenerator.Generate(name, size);
-        return Cached($"{name}_{size}{Extension}", size, size, () => PictureGenerator.Generate(name, size));
+        return Cached($"{name}_{size}{Extension}", size, size, () => PictureGenerator.Generate(name, size), folder);
     }
 
     /// <summary>An image from the disk cache file <paramref name="fileName"/>, made by <paramref name="make"/> when missing or unreadable.</summary>
-    public static byte[] Cached(string fileName, int width, int height, Func<byte[]> make)
+    public static byte[] Cached(string fileName, int width, int height, Func<byte[]> make, string? folder = null)
     {
         if (!UseDiskCache) return make();
         CleanOldVersionsOnce();
-        var path = Path.Combine(CacheFolder, fileName);
+        var path = Path.Combine(folder ?? CacheFolder, fileName);
         if (File.Exists(path))
         {
             try
@@ -90,7 +111,10 @@ public static class PictureStore
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var dir = Path.GetDirectoryName(path)!;
+            // a data folder removed meanwhile (a finished test's) is not brought back for a cache
+            if (!Directory.Exists(Path.GetDirectoryName(Path.GetDirectoryName(dir)))) return;
+            Directory.CreateDirectory(dir);
             var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
             using (var fs = File.Create(tmp))
             {
@@ -100,7 +124,7 @@ public static class PictureStore
                 BinaryPrimitives.WriteInt32LittleEndian(head[8..], height);
                 fs.Write(head);
                 using var z = new ZLibStream(fs, CompressionLevel.Fastest);
-                z.Write(rgba);
+                z.Write(rgba, 0, width * height * 4);
             }
             File.Move(tmp, path, overwrite: true);
         }

@@ -6,20 +6,24 @@ namespace Vembrol.Engine.Procedural;
 /// </summary>
 public static class PictureWarmer
 {
-    private static readonly Queue<AtlasPicture> s_queue = new();
+    private static readonly Queue<(AtlasPicture picture, string folder)> s_queue = new();
     private static readonly HashSet<(string, int)> s_seen = new();
     private static Thread? s_thread;
 
     /// <summary>Off in tests and benchmarks that measure the generator alone.</summary>
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>Pause before the first picture is prepared after an atlas loads.</summary>
+    public static int StartDelayMilliseconds { get; set; } = 3000;
+
     public static void Enqueue(IReadOnlyList<AtlasPicture> pictures)
     {
         if (!Enabled || !PictureStore.UseDiskCache) return;
+        var folder = PictureStore.CacheFolder;
         lock (s_queue)
         {
             foreach (var p in pictures)
-                if (s_seen.Add((p.Name, PictureAtlasBuilder.CutSize(p.Grid)))) s_queue.Enqueue(p);
+                if (s_seen.Add((folder + "/" + p.Name, PictureAtlasBuilder.CutSize(p.Grid)))) s_queue.Enqueue((p, folder));
             if (s_thread != null || s_queue.Count == 0) return;
             s_thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Picture warmer" };
             s_thread.Start();
@@ -28,16 +32,20 @@ public static class PictureWarmer
 
     private static void Run()
     {
+        // let the picture the player opens first be painted alone
+        Thread.Sleep(StartDelayMilliseconds);
         while (true)
         {
-            AtlasPicture next;
+            (AtlasPicture picture, string folder) next;
             lock (s_queue)
             {
                 if (s_queue.Count == 0 || !Enabled) { s_thread = null; return; }
                 next = s_queue.Dequeue();
             }
-            try { PictureStore.Warm(next.Name, PictureAtlasBuilder.CutSize(next.Grid)); }
-            catch (Exception e) { Log.Warning($"Could not prepare picture '{next.Name}': {e.Message}"); }
+            // a data folder that went away (a test's) is not recreated for a cache nobody reads
+            if (!Directory.Exists(Path.GetDirectoryName(Path.GetDirectoryName(next.folder)))) continue;
+            try { PictureStore.Warm(next.picture.Name, PictureAtlasBuilder.CutSize(next.picture.Grid), next.folder); }
+            catch (Exception e) { Log.Warning($"Could not prepare picture '{next.picture.Name}': {e.Message}"); }
         }
     }
 }

@@ -247,6 +247,13 @@ public sealed class Canvas : IDisposable
     public byte[] ToRgba(uint grainSeed, float grain = 0.018f, float vignette = 0.18f)
     {
         var outPx = new byte[Size * Size * 4];
+        ToRgba(outPx, grainSeed, grain, vignette);
+        return outPx;
+    }
+
+    /// <summary>Writes RGBA8 into <paramref name="outPx"/> (at least Size² × 4 bytes).</summary>
+    public void ToRgba(byte[] outPx, uint grainSeed, float grain = 0.018f, float vignette = 0.18f)
+    {
         float inv = 1f / Size;
         for (int y = 0; y < Size; y++)
         {
@@ -263,7 +270,6 @@ public sealed class Canvas : IDisposable
                 outPx[o + 3] = 255;
             }
         }
-        return outPx;
     }
 
     private static byte ToByte(float v)

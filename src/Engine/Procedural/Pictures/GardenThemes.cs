@@ -134,10 +134,11 @@ internal static class GardenThemes
         c.Rect(wx0, wy1 - (wy1 - wy0) * 0.25f, wx1, wy1, Rgb.Hex(0x7FAF6A));
         c.Circle(wx0 + (wx1 - wx0) * 0.7f, wy0 + (wy1 - wy0) * 0.25f, n * 0.03f, Rgb.Hex(0xFFF6D8));
         var frame = Rgb.Hex(0xF4EEE4) * mood.Light();
-        c.Rect(wx0 - 6, wy0 - 6, wx1 + 6, wy0 + 6, frame); c.Rect(wx0 - 6, wy1 - 6, wx1 + 6, wy1 + 6, frame);
-        c.Rect(wx0 - 6, wy0, wx0 + 6, wy1, frame); c.Rect(wx1 - 6, wy0, wx1 + 6, wy1, frame);
-        c.Rect((wx0 + wx1) / 2 - 4, wy0, (wx0 + wx1) / 2 + 4, wy1, frame);
-        c.Rect(wx0, (wy0 + wy1) / 2 - 4, wx1, (wy0 + wy1) / 2 + 4, frame);
+        float fw = n * 0.006f, bar = n * 0.004f;
+        c.Rect(wx0 - fw, wy0 - fw, wx1 + fw, wy0 + fw, frame); c.Rect(wx0 - fw, wy1 - fw, wx1 + fw, wy1 + fw, frame);
+        c.Rect(wx0 - fw, wy0, wx0 + fw, wy1, frame); c.Rect(wx1 - fw, wy0, wx1 + fw, wy1, frame);
+        c.Rect((wx0 + wx1) / 2 - bar, wy0, (wx0 + wx1) / 2 + bar, wy1, frame);
+        c.Rect(wx0, (wy0 + wy1) / 2 - bar, wx1, (wy0 + wy1) / 2 + bar, frame);
         // a framed painting on the other side of the wall: a small landscape of its own
         float px0 = winLeft ? n * rng.Range(0.56f, 0.64f) : n * rng.Range(0.1f, 0.18f), pw = n * rng.Range(0.22f, 0.28f);
         float py0 = n * rng.Range(0.08f, 0.14f), ph = pw * rng.Range(0.7f, 0.85f);

@@ -7,17 +7,25 @@ namespace Vembrol.Engine.Procedural;
 public static class PictureGenerator
 {
     /// <summary>Bumped whenever the output changes, so disk caches made by older versions are ignored.</summary>
-    public const int Version = 4;
+    public const int Version = 5;
 
     public const int DefaultSize = 1024;
 
     public static byte[] Generate(string name, int size = DefaultSize)
     {
+        var px = new byte[size * size * 4];
+        GenerateInto(name, size, px);
+        return px;
+    }
+
+    /// <summary>Paints into a caller's buffer (at least size² × 4 bytes), for pooled buffers.</summary>
+    public static void GenerateInto(string name, int size, byte[] rgba)
+    {
         var recipe = PictureNames.Recipe(name);
         using var canvas = new Canvas(size);
         var rng = new Rng(recipe.Seed);
         Paint(canvas, recipe.Theme, recipe.Mood, rng);
-        return canvas.ToRgba((uint)(recipe.Seed >> 7));
+        canvas.ToRgba(rgba, (uint)(recipe.Seed >> 7));
     }
 
     private static void Paint(Canvas c, PictureTheme theme, Mood mood, Rng rng)

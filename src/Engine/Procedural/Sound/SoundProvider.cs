@@ -58,7 +58,9 @@ public sealed class SoundProvider : IAssetProvider
             s_music = Task.Run(() =>
             {
                 if (File.Exists(path) && new FileInfo(path).Length > 44) return path;
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                var dir = Path.GetDirectoryName(path)!;
+                if (!Directory.Exists(Path.GetDirectoryName(Path.GetDirectoryName(dir)))) throw new IOException("the data folder is gone");
+                Directory.CreateDirectory(dir);
                 var tmp = path + "." + Environment.ProcessId + ".tmp";
                 File.WriteAllBytes(tmp, SoundBank.Wav("bgm"));
                 File.Move(tmp, path, overwrite: true);

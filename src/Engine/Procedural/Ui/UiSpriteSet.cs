@@ -45,6 +45,7 @@ public sealed class UiSpriteSet
         var defs = _defs.ToArray();
         // the page is cached on disk under a key of its sprite list; the generator version covers the painting
         var key = $"ui_{atlas.Name}_{Seed.Of(string.Join(",", defs.Select(d => $"{d.Name}:{d.Width}x{d.Height}"))):X16}" + PictureStore.Extension;
+        var folder = PictureStore.CacheFolder;
         var page = new Texture2D(pageWidth, height, () => PictureStore.Cached(key, pageWidth, height, () =>
         {
             var px = new byte[pageWidth * height * 4];
@@ -55,7 +56,7 @@ public sealed class UiSpriteSet
                 c.CopyTo(px, pageWidth, rects[i].x, rects[i].y);
             }
             return px;
-        }), atlas.Name + " page") { Filter = FilterMode.Bilinear };
+        }, folder), atlas.Name + " page") { Filter = FilterMode.Bilinear };
         if (paintInBackground) ThreadPool.QueueUserWorkItem(_ => { try { _ = page.Pixels; } catch (Exception e) { Log.Warning($"Painting {atlas.Name} failed: {e.Message}"); } });
         for (int i = 0; i < defs.Length; i++)
             atlas.Add(new Sprite(defs[i].Name, page, new Rect(rects[i].x, rects[i].y, defs[i].Width, defs[i].Height), border: defs[i].Border, pixelsPerUnit: PixelsPerUnit));
