@@ -42,7 +42,7 @@ public class SettingsDataTests
         {
             var m = materials.GetMaterial(key);
             Assert.NotNull(m);
-            Assert.Equal("grayscale", m!.Shader);
+            Assert.Equal(Vembrol.Engine.Rendering.BuiltInShaders.Greyscale, m!.Shader);
             Assert.Same(m, materials.GetMaterial(key));
         }
     }
