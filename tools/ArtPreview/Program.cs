@@ -26,6 +26,12 @@ if (args.Length > 1 && args[1] == "sheet")
     Write(Path.Combine(outDir, "sheet.png"), sheet, cell * cols, cell * rows);
     return;
 }
+if (args.Length > 1 && args[1] == "hash")
+{
+    foreach (var name in args.Skip(2))
+        Console.WriteLine($"{name} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(PictureGenerator.Generate(name, 64)))}");
+    return;
+}
 if (args.Length > 1 && args[1] == "docs")
 {
     // prints the sprite tables of docs/sprites.md
