@@ -98,9 +98,10 @@ public class PictureGoldenTests
     [InlineData("C01S01", "FD8D641630BC6B370C1885090B212E7033A3473CDAD2D1AFA68DB647719AAD13")]
     [InlineData("C05S09", "B06EF6112EEFC24D084919FF08C339E5F5B7834CF85C96CDE98D49E8EBE5F349")]
     [InlineData("D261224", "2A379715CD8DF7164DC7368AB552B39F948391EA028FD52F62474B8A35F61208")]
+    [InlineData("C10S03", "B9D4A794946C87CC07904D17F7E6B3C18EA4FE4305FE4482F97AFEB47634AAE4")]
     public void OutputIsPinnedForThisVersion(string name, string sha256)
     {
-        Assert.Equal(6, PictureGenerator.Version);
+        Assert.Equal(7, PictureGenerator.Version);
         var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(PictureGenerator.Generate(name, 64)));
         Assert.Equal(sha256, hash);
     }

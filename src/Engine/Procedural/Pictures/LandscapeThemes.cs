@@ -324,7 +324,10 @@ internal static class LandscapeThemes
             {
                 float w = n * rng.Range(0.04f, 0.1f) * (0.7f + d * 0.4f);
                 float h = n * rng.Range(0.12f, 0.42f) * (1.1f - d * 0.35f);
-                var body = Rgb.Lerp(Rgb.Lerp(hor, mid, 0.5f), Rgb.Hsv(hueBase + x / n * 0.3f + rng.Range(-0.05f, 0.05f), 0.25f, 0.35f + d * 0.25f), 0.45f + d * 0.5f) * mood.Light();
+                // far towers fade into the haze; near ones keep their own colour (brick, glass, stone)
+                bool dark = mood.Time is TimeOfDay.Night or TimeOfDay.Dusk;
+                var own = Rgb.Hsv(hueBase + x / n * 0.3f + rng.Range(-0.05f, 0.05f), dark ? 0.25f : rng.Range(0.25f, 0.5f), dark ? 0.35f + d * 0.25f : 0.45f + d * 0.3f);
+                var body = Rgb.Lerp(Rgb.Lerp(hor, mid, 0.5f), own, 0.45f + d * 0.5f) * mood.Light();
                 float top = ground - h;
                 c.RectV(x, top, x + w, ground, body * 1.1f, body * 0.8f);
                 c.Rect(x + w * 0.75f, top, x + w, ground, body * 0.75f, 0.7f);
