@@ -13,9 +13,13 @@ fi
 dotnet test Vembrol.sln -c Debug --no-build -nologo 2>&1 | tee "$log" | grep -vE '^\s*$' | grep -E 'error|Failed|Passed!|Failed!|Skipped' || true
 status=${PIPESTATUS[0]}
 summary="$(grep -E '(Passed|Failed)!' "$log" | sed -E 's/.*(Passed|Failed)!\s*-\s*//' | tr '\n' ' ')"
+counts="$(grep -E '(Passed|Failed)!' "$log" | awk '{ for (i = 1; i <= NF; i++) { if ($i == "Passed:") p += $(i+1); if ($i == "Failed:") f += $(i+1) } } END { printf "%d %d", p, f }')"
+passed="${counts% *}" failed="${counts#* }"
 if [ "$status" -eq 0 ]; then
   echo "tests: passed (${summary% })"
 else
   echo "tests: FAILED (${summary% })"
 fi
+# The plain closing line CI reads.
+echo "tests: ${passed:-0} passed, ${failed:-0} failed"
 exit "$status"
