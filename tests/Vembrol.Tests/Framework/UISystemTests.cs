@@ -307,4 +307,28 @@ public class UISystemTests
         // The ordinary template holds another screen class, so only the event template makes this one.
         Assert.Equal(eventTemplate, screen != null);
     }
+
+    [Fact]
+    public void TheBackKeyWaitsForTheNewestPopupsShowEvenWhenAnOlderOneFinishesFirst()
+    {
+        using var f = new ScreenFixture();
+        bool a = false, b = false;
+        f.UI.OpenUI<FixturePopupA>(_ => a = true);
+        f.Host.StepUntil(() => a, 30);
+        f.Host.StepSeconds(0.1f);
+        f.UI.OpenUI<FixturePopupB>(_ => b = true);
+        f.Host.StepUntil(() => b, 30);
+        var popupB = f.UI.GetUI<FixturePopupB>()!;
+        // A reaches its idle state while B is still showing.
+        f.Host.StepUntil(() => !f.UI.GetUI<FixturePopupA>()!.IsShowing, 60);
+        Assert.True(popupB.IsShowing);
+        f.Host.PressKey(Key.Escape);
+        Assert.Equal(2, f.UI.GetOpenPopupCount());
+        f.Host.StepSeconds(0.5f); // past the close button's touch lock, so its panel shows untinted
+        Assert.True(popupB.SceneObject.ActiveSelf);
+        Assert.Equal(10100, f.Order<FixturePopupB>());
+        Assert.Equal(PopupB, f.CentreColour());
+        f.Host.PressKey(Key.Escape);
+        Assert.Equal(1, f.UI.GetOpenPopupCount());
+    }
 }
