@@ -331,4 +331,36 @@ public class UISystemTests
         f.Host.PressKey(Key.Escape);
         Assert.Equal(1, f.UI.GetOpenPopupCount());
     }
+
+    // The stuck popup's graph has no "Hide" state, so its hide ends at once.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    public void APopupClosedDuringItsShowTakesTheLockScreenAway(int framesShown, bool withoutHideState)
+    {
+        using var f = new ScreenFixture();
+        UIBase? popup = null;
+        void Opened(UIBase? p)
+        {
+            popup = p;
+            if (framesShown == 0) p!.Hide(); // closed by the opener itself
+        }
+        if (withoutHideState) f.UI.OpenUI<FixtureStuckPopup>(Opened);
+        else f.UI.OpenUI<FixturePopupA>(Opened);
+        f.Host.StepUntil(() => popup != null, 30);
+        if (framesShown > 0)
+        {
+            for (int i = 0; i < framesShown; i++) f.Host.Step();
+            popup!.Hide();
+        }
+        f.Host.StepSeconds(1f);
+        Assert.False(popup!.SceneObject.ActiveSelf);
+        Assert.False(f.Lock.ActiveSelf);
+        Assert.True(f.UI.BackButtonEnable);
+        Assert.NotNull(f.Open<FixturePopupB>());
+        Assert.False(f.Lock.ActiveSelf);
+    }
 }
