@@ -148,6 +148,7 @@ public static class Runtime
             var s = s_systems[i];
             try { s.Render(DrawList); } catch (Exception e) { Log.Error($"{s.GetType().Name}.Render failed: {e}"); }
         }
+        DrawList.MergeBatches();
     }
 
     private static void Guard(FrameSystem s, Action<FrameSystem> a)

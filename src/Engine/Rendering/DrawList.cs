@@ -45,7 +45,7 @@ public struct DrawItem
 /// The frame's drawing, in order: triangles batched by texture, material and clip, plus a list of items
 /// describing each element for queries. Buffers are reused frame to frame, so steady state allocates nothing.
 /// </summary>
-public sealed class DrawList
+public sealed partial class DrawList
 {
     private Vertex[] _vertices = new Vertex[1024];
     private int[] _indices = new int[1536];
