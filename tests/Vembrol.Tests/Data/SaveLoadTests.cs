@@ -123,6 +123,43 @@ public class SaveLoadTests
     }
 
     [Fact]
+    public void ARecoveryThatCouldNotBeWrittenIsRecoveredAgainAtTheNextStart()
+    {
+        using var folder = new SaveFolder();
+        var good = SaveGoodProfile(folder);
+        File.Copy(folder.SaveFile, folder.RecoveryFile);
+        File.WriteAllBytes(folder.SaveFile, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });
+        using (var run = folder.Start())
+        {
+            SaveFiles.BeforeReplace = _ => throw new IOException("disk full");
+            Assert.Equal(good, Profiles.Describe(run.Load()));
+        }
+        Assert.False(File.Exists(folder.SaveFile)); // the unreadable file is aside, the recovered one never landed
+
+        using (var run = folder.Start())
+        {
+            var d = run.Load();
+            Assert.Equal(good, Profiles.Describe(d));
+            d.Cash.Value = 5;
+            d.SaveFile();
+            d.Cash.Value = 6;
+            d.SaveFile(); // the recovery copy may be refreshed now: it must still hold this player's data
+        }
+        using (var run = folder.Start())
+            Assert.Equal(6, run.Load().Cash.Value);
+        Assert.Equal(good, Profiles.Describe(LoadOnly(folder.RecoveryFile)));
+    }
+
+    // Reads a file into a fresh store the way a load does, without touching the save folder's files.
+    private static UserDataSystem LoadOnly(string file)
+    {
+        using var other = new SaveFolder();
+        File.Copy(file, other.SaveFile);
+        using var run = other.Start();
+        return run.Load();
+    }
+
+    [Fact]
     public void ACorruptSaveFileWithoutRecoveryIsKeptAsideAndPlayCarriesOnSaving()
     {
         using var folder = new SaveFolder();

@@ -307,4 +307,60 @@ public class UISystemTests
         // The ordinary template holds another screen class, so only the event template makes this one.
         Assert.Equal(eventTemplate, screen != null);
     }
+
+    [Fact]
+    public void TheBackKeyWaitsForTheNewestPopupsShowEvenWhenAnOlderOneFinishesFirst()
+    {
+        using var f = new ScreenFixture();
+        bool a = false, b = false;
+        f.UI.OpenUI<FixturePopupA>(_ => a = true);
+        f.Host.StepUntil(() => a, 30);
+        f.Host.StepSeconds(0.1f);
+        f.UI.OpenUI<FixturePopupB>(_ => b = true);
+        f.Host.StepUntil(() => b, 30);
+        var popupB = f.UI.GetUI<FixturePopupB>()!;
+        // A reaches its idle state while B is still showing.
+        f.Host.StepUntil(() => !f.UI.GetUI<FixturePopupA>()!.IsShowing, 60);
+        Assert.True(popupB.IsShowing);
+        f.Host.PressKey(Key.Escape);
+        Assert.Equal(2, f.UI.GetOpenPopupCount());
+        f.Host.StepSeconds(0.5f); // past the close button's touch lock, so its panel shows untinted
+        Assert.True(popupB.SceneObject.ActiveSelf);
+        Assert.Equal(10100, f.Order<FixturePopupB>());
+        Assert.Equal(PopupB, f.CentreColour());
+        f.Host.PressKey(Key.Escape);
+        Assert.Equal(1, f.UI.GetOpenPopupCount());
+    }
+
+    // The stuck popup's graph has no "Hide" state, so its hide ends at once.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    public void APopupClosedDuringItsShowTakesTheLockScreenAway(int framesShown, bool withoutHideState)
+    {
+        using var f = new ScreenFixture();
+        UIBase? popup = null;
+        void Opened(UIBase? p)
+        {
+            popup = p;
+            if (framesShown == 0) p!.Hide(); // closed by the opener itself
+        }
+        if (withoutHideState) f.UI.OpenUI<FixtureStuckPopup>(Opened);
+        else f.UI.OpenUI<FixturePopupA>(Opened);
+        f.Host.StepUntil(() => popup != null, 30);
+        if (framesShown > 0)
+        {
+            for (int i = 0; i < framesShown; i++) f.Host.Step();
+            popup!.Hide();
+        }
+        f.Host.StepSeconds(1f);
+        Assert.False(popup!.SceneObject.ActiveSelf);
+        Assert.False(f.Lock.ActiveSelf);
+        Assert.True(f.UI.BackButtonEnable);
+        Assert.NotNull(f.Open<FixturePopupB>());
+        Assert.False(f.Lock.ActiveSelf);
+    }
 }

@@ -21,6 +21,8 @@ public partial class UserDataSystem
             if (LoadRestoreFile()) return;
             var path = GetSaveFilePath();
             if (File.Exists(path)) LoadSaveFile(path);
+            // An unreadable save file moved aside whose recovered content was never written leaves only the recovery file.
+            else if (File.Exists(GetBackUpSaveFilePath(backupFormat))) LoadBackupFile();
         }
         catch (Exception e)
         {

@@ -168,6 +168,9 @@ public partial class UIBase : Component, IUIBase
     public virtual void Hide()
     {
         Fire(ref OnUIHide);
+        // A hide that cuts the show short before its first state ended (or with no "Hide" state to leave it
+        // through) means that moment never comes; its callback lifts the lock screen, so run it now.
+        if (_showPending && !_showBeforeDone) Fire(ref OnUIShowBefore);
         if (HasAnimatorState("Hide") && SceneObject.ActiveInHierarchy)
             activeAnimator!.Play("Hide", -1, 0f);
         else

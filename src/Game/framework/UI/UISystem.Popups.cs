@@ -10,7 +10,9 @@ public partial class UISystem
     {
         if (!backButtonEnable || openPopupList.Count == 0) return;
         var top = GetOpenPopupLastUI();
-        if (top != null && !top.DontCloseInteraction) top.Hide();
+        // An older popup finishing its show gives the back key back while a newer one may still be showing.
+        if (top == null || top.IsShowing) return;
+        if (!top.DontCloseInteraction) top.Hide();
     }
 
     public UIBase? GetOpenPopupLastUI() => openPopupList.Count > 0 ? openPopupList[^1] : null;
