@@ -150,6 +150,49 @@ public class SaveLoadTests
         Assert.Equal(good, Profiles.Describe(LoadOnly(folder.RecoveryFile)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASaveFileThatCannotBeOpenedStaysInPlaceAndIsReadAtTheNextStart(bool withRecovery)
+    {
+        using var folder = new SaveFolder();
+        var good = SaveGoodProfile(folder);
+        if (withRecovery) File.Copy(folder.SaveFile, folder.RecoveryFile);
+        var bytes = File.ReadAllBytes(folder.SaveFile);
+        using (var run = folder.Start())
+        {
+            UserDataSystem d;
+            // Another process holding the file shut (a sync tool, a second copy of the game) makes opening it fail.
+            using (new FileStream(folder.SaveFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                d = run.Load();
+            Assert.Equal(DataState.Main, d.DataState);
+            d.SetReward(1, 2, 10, true);
+            d.SaveFile();
+            GameRoot.LoadComplete = true;
+            run.Host.StepSeconds(31);
+            Assert.Equal(bytes, File.ReadAllBytes(folder.SaveFile));
+            Assert.Empty(folder.AsideFiles());
+        }
+        using (var run = folder.Start())
+            Assert.Equal(good, Profiles.Describe(run.Load()));
+    }
+
+    [Fact]
+    public void ARestoreFileThatCannotBeOpenedIsAdoptedAtTheNextStart()
+    {
+        using var folder = new SaveFolder();
+        var cloud = SaveGoodProfile(folder, cash: 999);
+        File.Move(folder.SaveFile, folder.Path + "/cloud");
+        var local = SaveGoodProfile(folder, cash: 1);
+        File.Move(folder.Path + "/cloud", folder.RestoreFile);
+        using (var run = folder.Start())
+        using (new FileStream(folder.RestoreFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.Equal(local, Profiles.Describe(run.Load()));
+        Assert.Empty(folder.AsideFiles("Master.dat.backup"));
+        using (var run = folder.Start())
+            Assert.Equal(cloud, Profiles.Describe(run.Load()));
+    }
+
     // Reads a file into a fresh store the way a load does, without touching the save folder's files.
     private static UserDataSystem LoadOnly(string file)
     {

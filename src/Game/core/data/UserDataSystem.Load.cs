@@ -39,10 +39,11 @@ public partial class UserDataSystem
     {
         var restore = GetBackUpSaveFilePath("backup");
         if (!File.Exists(restore)) return false;
-        if (!TryBind(restore, out var table, out var problem))
+        if (!TryBind(restore, out var table, out var problem, out var notRead))
         {
             Log.Error($"The restore file {restore} is unreadable ({problem}); the save file is loaded instead.");
-            SaveFiles.MoveAside(restore);
+            // A file that could not even be opened may be whole: it stays to be adopted at the next start.
+            if (!notRead) SaveFiles.MoveAside(restore);
             return false;
         }
         var previous = mainData;
@@ -67,7 +68,7 @@ public partial class UserDataSystem
 
     private void LoadSaveFile(string path)
     {
-        if (TryBind(path, out var table, out var problem))
+        if (TryBind(path, out var table, out var problem, out var notRead))
         {
             try
             {
@@ -83,6 +84,14 @@ public partial class UserDataSystem
         }
         isSafeData = false;
         _saveFileTrusted = false;
+        if (notRead)
+        {
+            // Its bytes could not be read at all (locked, no access), so the file may be whole: it stays where it
+            // is, nothing is written over it this run, and the next start reads it again.
+            Log.Error($"The save file {path} could not be read ({problem}); it is left as it is and nothing is saved this run.");
+            LoadBackupFile();
+            return;
+        }
         // The unreadable file is kept under a name that says so, never overwritten.
         var aside = SaveFiles.MoveAside(path);
         Log.Error(aside != null
@@ -101,7 +110,7 @@ public partial class UserDataSystem
             Log.Warning("No recovery file; the player data starts from what is in memory.");
             return;
         }
-        if (!TryBind(recovery, out var table, out var problem))
+        if (!TryBind(recovery, out var table, out var problem, out _))
         {
             Log.Error($"The recovery file {recovery} is unreadable ({problem}).");
             return;
@@ -125,13 +134,27 @@ public partial class UserDataSystem
     // The bytes of the last file read; kept between loads so a large profile does not allocate them again.
     private byte[] _readBuffer = Array.Empty<byte>();
 
-    /// <summary>Reads, verifies and checks a file; true when connecting it cannot fail.</summary>
-    private bool TryBind(string path, out Fb.UserData table, out string problem)
+    /// <summary>
+    /// Reads, verifies and checks a file; true when connecting it cannot fail. <paramref name="notRead"/> tells a
+    /// file whose bytes could not be read from one whose content is bad.
+    /// </summary>
+    private bool TryBind(string path, out Fb.UserData table, out string problem, out bool notRead)
     {
         table = default;
+        notRead = false;
+        int length;
         try
         {
-            var length = ReadFile(path);
+            length = ReadFile(path);
+        }
+        catch (Exception e)
+        {
+            notRead = e is IOException or UnauthorizedAccessException;
+            problem = e.Message;
+            return false;
+        }
+        try
+        {
             if (!SaveBufferVerifier.Verify(_readBuffer.AsSpan(0, length))) { problem = $"not a valid save buffer ({length} bytes)"; return false; }
             table = Fb.UserData.GetRootAsUserData(new ByteBuffer(_readBuffer));
             return Check(table, out problem);
@@ -146,7 +169,7 @@ public partial class UserDataSystem
     private int ReadFile(string path)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        if (fs.Length > Array.MaxLength) throw new IOException($"{fs.Length} bytes is too large");
+        if (fs.Length > Array.MaxLength) throw new InvalidDataException($"{fs.Length} bytes is too large");
         int length = (int)fs.Length;
         if (_readBuffer.Length < length) _readBuffer = new byte[length];
         else Array.Clear(_readBuffer, length, _readBuffer.Length - length);
