@@ -15,7 +15,9 @@ public class AssetHandle : IYieldInstruction
     public string Address { get; }
     public AssetStatus Status { get; private set; }
     public bool IsDone => Status != AssetStatus.None;
-    public float PercentComplete { get; private set; }
+    private float _percent;
+    /// <summary>0..1 while loading, as the provider reports it; 1 once done (a late report cannot lower it).</summary>
+    public float PercentComplete { get => IsDone ? 1f : _percent; private set => _percent = value; }
     public Exception? OperationException { get; private set; }
     /// <summary>False once the handle has been released.</summary>
     public bool IsValid { get; private set; } = true;

@@ -122,7 +122,7 @@ public static partial class AssetService
         var handle = new AssetHandle<T>(address ?? "");
         object? value = null;
         Exception? error = null;
-        if (TryGet(address ?? "", typeof(T), out var entry, out var reason))
+        if (TryGet(address ?? "", typeof(T), out var entry, out var reason, new HandleProgress(handle)))
         {
             entry!.Refs++;
             value = entry.Value;
@@ -168,13 +168,13 @@ public static partial class AssetService
         return new AssetLoadException(message);
     }
 
-    private static bool TryGet(string address, Type type, out Entry? entry, out string reason)
+    private static bool TryGet(string address, Type type, out Entry? entry, out string reason, IProgress<float>? progress = null)
     {
         reason = "";
         if (s_cache.TryGetValue((address, type), out entry)) return true;
         try
         {
-            var value = Resolve(address, type, out bool fromProvider);
+            var value = Resolve(address, type, out bool fromProvider, progress);
             entry = new Entry { Value = value, FromProvider = fromProvider };
             s_cache[(address, type)] = entry;
             return true;
@@ -188,7 +188,7 @@ public static partial class AssetService
         }
     }
 
-    private static object Resolve(string address, Type type, out bool fromProvider)
+    private static object Resolve(string address, Type type, out bool fromProvider, IProgress<float>? progress)
     {
         fromProvider = false;
         if (address.Length == 0) throw new AssetLoadException("empty address");
@@ -196,7 +196,7 @@ public static partial class AssetService
         {
             if (!p.CanProvide(address, type)) continue;
             fromProvider = true;
-            var made = p.Load(address, type, null) ?? throw new AssetLoadException($"{p.GetType().Name} made nothing");
+            var made = p.Load(address, type, progress) ?? throw new AssetLoadException($"{p.GetType().Name} made nothing");
             if (!type.IsInstanceOfType(made)) throw new AssetLoadException($"{p.GetType().Name} made a {made.GetType().Name}, not a {type.Name}");
             return made;
         }

@@ -10,10 +10,16 @@ public sealed class BindableMember
     public MemberInfo Member { get; }
     /// <summary>Get-only collection properties are filled in place rather than replaced.</summary>
     public bool CanWrite { get; }
+    /// <summary>Values of this type may be answered later (sprites of atlases still loading).</summary>
+    internal bool MayArriveLate { get; }
+    /// <summary>Reading this type may bind into the present value (nested plain objects).</summary>
+    internal bool NeedsCurrent { get; }
 
     internal BindableMember(string name, Type type, MemberInfo member, bool canWrite)
     {
         Name = name; Type = type; Member = member; CanWrite = canWrite;
+        MayArriveLate = ValueReader.MayArriveLate(type);
+        NeedsCurrent = ValueReader.ReadsCurrent(type);
     }
 
     public object? GetValue(object target) => Member switch

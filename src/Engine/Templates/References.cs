@@ -83,6 +83,18 @@ internal static class References
         return Pick((SpriteAtlas)obj!, atlasName, spriteName, ctx, path, out value);
     }
 
+    /// <summary>The sprite of an "atlas"/"sprite" reference whose atlas is loaded; false for anything else (read it the long way).</summary>
+    internal static bool TryLoadedSprite(JsonObject o, out Sprite? sprite)
+    {
+        sprite = null;
+        if (o.ContainsKey("ref")) return false;
+        var atlasName = Text(o, "atlas");
+        var spriteName = Text(o, "sprite");
+        if (atlasName == null || spriteName == null || !AssetService.TryGetLoaded<SpriteAtlas>(atlasName, out var atlas)) return false;
+        sprite = atlas.GetSprite(spriteName);
+        return sprite != null;
+    }
+
     private static bool Pick(SpriteAtlas atlas, string atlasName, string spriteName, BindContext ctx, string path, out object? value)
     {
         value = atlas.GetSprite(spriteName);

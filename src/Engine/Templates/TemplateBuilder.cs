@@ -19,10 +19,20 @@ internal sealed class TemplateBuilder
     private const int MaxDepth = 32;
 
     private readonly List<string> _errors;
-    private readonly List<Action> _jobs = new();
+    private readonly List<Job> _jobs;
+    // One spare job list per thread: a builder started from a hook while another builds simply makes its own.
+    [ThreadStatic] private static List<Job>? t_spareJobs;
     private readonly Stack<string> _including = new();
 
-    public TemplateBuilder(List<string> errors) { _errors = errors; }
+    public TemplateBuilder(List<string> errors)
+    {
+        _errors = errors;
+        _jobs = t_spareJobs ?? new List<Job>();
+        t_spareJobs = null;
+    }
+
+    // Second-pass work: bind a component's values, or apply one override of a nested instance.
+    private readonly record struct Job(Component? Component, SceneObject? Instance, JsonObject Data, BindContext Ctx, string Path);
 
     private sealed class Scope
     {
@@ -72,13 +82,20 @@ internal sealed class TemplateBuilder
     private void RunJobs()
     {
         // Jobs may queue more jobs (none do today), so index rather than foreach.
-        for (int i = 0; i < _jobs.Count; i++) _jobs[i]();
+        for (int i = 0; i < _jobs.Count; i++)
+        {
+            var job = _jobs[i];
+            if (job.Component != null) BindComponent(job.Component, job.Data, job.Ctx, job.Path);
+            else ApplyOverride(job.Instance!, job.Data, job.Ctx, job.Path);
+        }
         _jobs.Clear();
+        if (_jobs.Capacity <= 1024) t_spareJobs = _jobs;
     }
 
     private static string? Text(JsonObject o, string key) => ValueReader.TextOf(o[key]);
 
     private static readonly string[] s_rectOrder = { "pivot", "anchorMin", "anchorMax", "sizeDelta", "anchoredPosition", "offsetMin", "offsetMax" };
+    private static readonly string[] s_rectSuffixes = s_rectOrder.Select(k => ".rect." + k).ToArray();
 
     // Reads a value, building the message path only when the value has not been read before.
     private static bool Read(JsonNode node, Type type, BindContext ctx, string path, string suffix, out object? value) =>
@@ -91,9 +108,9 @@ internal sealed class TemplateBuilder
         var name = Text(node, "name");
         var shownName = name ?? (Text(node, "template") is { } tplName ? Path.GetFileName(tplName)
             : parentPath == null ? scope.Template.Name : "SceneObject");
-        var path = parentPath == null ? shownName : parentPath + "/" + shownName;
-        foreach (var (key, _) in node)
-            if (!s_objectKeys.Contains(key)) errCtx.Error(path, $"unknown key '{key}'");
+        var plan = NodePlan.For(node, s_objectKeys, s_rectOrder);
+        var path = parentPath == null ? shownName : plan.ChildPath(parentPath, shownName);
+        foreach (var key in plan.UnknownKeys) errCtx.Error(path, $"unknown key '{key}'");
 
         SceneObject obj;
         if (Text(node, "template") is { } address)
@@ -131,7 +148,7 @@ internal sealed class TemplateBuilder
 
         if (Text(node, "tag") is { } tag) obj.Tag = tag;
         if (node["layer"] is JsonNode layer && Read(layer, typeof(int), ctx, path, ".layer", out var lv)) obj.Layer = (int)lv!;
-        ApplyTransform(obj, node, ctx, path);
+        ApplyTransform(obj, node, plan, ctx, path);
         if (node["active"] is JsonNode act && Read(act, typeof(bool), ctx, path, ".active", out var av))
         {
             if (top) active = (bool)av!;
@@ -141,15 +158,23 @@ internal sealed class TemplateBuilder
         if (node["components"] is JsonNode comps)
         {
             if (comps is not JsonArray arr) ctx.Error(path, "\"components\" must be an array");
-            else for (int i = 0; i < arr.Count; i++) AddComponent(obj, arr[i], ctx, path);
+            else
+            {
+                obj.components.EnsureCapacity(obj.components.Count + arr.Count);
+                for (int i = 0; i < arr.Count; i++) AddComponent(obj, arr[i], ctx, path);
+            }
         }
         if (node["children"] is JsonNode kids)
         {
             if (kids is not JsonArray arr) ctx.Error(path, "\"children\" must be an array");
-            else for (int i = 0; i < arr.Count; i++)
+            else
             {
-                if (arr[i] is not JsonObject child) { ctx.Error($"{path}/children[{i}]", "expected an object"); continue; }
-                BuildNode(child, obj.Transform, scope, path, top: false, out _);
+                obj.Transform.children.EnsureCapacity(obj.Transform.children.Count + arr.Count);
+                for (int i = 0; i < arr.Count; i++)
+                {
+                    if (arr[i] is not JsonObject child) { ctx.Error($"{path}/children[{i}]", "expected an object"); continue; }
+                    BuildNode(child, obj.Transform, scope, path, top: false, out _);
+                }
             }
         }
         return obj;
@@ -158,17 +183,17 @@ internal sealed class TemplateBuilder
     private void AddComponent(SceneObject obj, JsonNode? entry, BindContext ctx, string path)
     {
         if (entry is not JsonObject data) { ctx.Error(path, "a component must be an object with \"$type\""); return; }
-        var typeName = Text(data, "$type");
+        var plan = ComponentPlan.For(data);
+        var typeName = plan.TypeName;
         if (typeName == null) { ctx.Error(path, "a component needs \"$type\""); return; }
-        var type = TypeIndex.Resolve(typeName, typeof(Component), out var err);
+        var type = plan.Resolve(out var err);
         if (type == null) { ctx.Error($"{path} [{typeName}]", $"unknown component type '{typeName}'{(err == null ? "" : ": " + err)}"); return; }
         Component c;
         try { c = obj.AddComponent(type); }
         catch (Exception e) { ctx.Error($"{path} [{typeName}]", $"could not add: {e.Message}"); return; }
-        var cpath = $"{path} [{type.Name}]";
-        foreach (var (key, _) in data)
-            if (key.StartsWith('$') && key is not ("$type" or "$enabled")) ctx.Error(cpath, $"unknown key '{key}'");
-        _jobs.Add(() => BindComponent(c, data, ctx, cpath));
+        var cpath = plan.PathFor(path, type);
+        foreach (var key in plan.UnknownKeys) ctx.Error(cpath, $"unknown key '{key}'");
+        _jobs.Add(new Job(c, null, data, ctx, cpath));
     }
 
     private static void BindComponent(Component c, JsonObject data, BindContext ctx, string path)
@@ -187,7 +212,7 @@ internal sealed class TemplateBuilder
         {
             var opath = $"{path}.overrides[{i}]";
             if (arr[i] is not JsonObject o) { ctx.Error(opath, "expected an object"); continue; }
-            _jobs.Add(() => ApplyOverride(instance, o, ctx, opath));
+            _jobs.Add(new Job(null, instance, o, ctx, opath));
         }
     }
 
@@ -219,7 +244,7 @@ internal sealed class TemplateBuilder
         try { comp.OnValidate(); } catch (Exception e) { ctx.Error(opath, $"OnValidate threw: {e.Message}"); }
     }
 
-    private static void ApplyTransform(SceneObject obj, JsonObject node, BindContext ctx, string path)
+    private static void ApplyTransform(SceneObject obj, JsonObject node, NodePlan plan, BindContext ctx, string path)
     {
         var t = obj.Transform;
         if (node["rect"] is JsonNode rectNode)
@@ -227,14 +252,14 @@ internal sealed class TemplateBuilder
             var rt = obj.RectTransform ?? obj.EnsureRectTransform();
             if (rectNode is JsonObject r)
             {
-                foreach (var (key, _) in r)
-                    if (Array.IndexOf(s_rectOrder, key) < 0)
-                        ctx.Error($"{path}.rect.{key}", "unknown rect key (anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, offsetMin, offsetMax)");
+                foreach (var key in plan.UnknownRectKeys)
+                    ctx.Error($"{path}.rect.{key}", "unknown rect key (anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, offsetMin, offsetMax)");
                 // A fixed order, so offsets apply after anchors and size whatever order the file uses.
-                foreach (var key in s_rectOrder)
+                for (int k = 0; k < s_rectOrder.Length; k++)
                 {
+                    var key = s_rectOrder[k];
                     if (r[key] is not JsonNode value) continue;
-                    if (!Read(value, typeof(Vector2), ctx, path, ".rect." + key, out var v)) continue;
+                    if (!Read(value, typeof(Vector2), ctx, path, s_rectSuffixes[k], out var v)) continue;
                     var vec = (Vector2)v!;
                     switch (key)
                     {

@@ -12,6 +12,10 @@ public static class TypeIndex
     private static readonly Dictionary<(string, Type), Type?> s_cache = new();
     private static readonly Dictionary<(string, Type), string> s_ambiguous = new();
     private static bool s_loadedSiblings;
+    private static int s_generation;
+
+    /// <summary>Changes whenever cached look-ups are forgotten, so callers' own caches can tell.</summary>
+    public static int Generation => Volatile.Read(ref s_generation);
 
     /// <summary>The concrete subtype of <paramref name="baseType"/> with this name, or null (see <paramref name="error"/>).</summary>
     public static Type? Resolve(string name, Type baseType, out string? error)
@@ -78,6 +82,6 @@ public static class TypeIndex
     /// <summary>Forgets cached look-ups (after new assemblies were loaded).</summary>
     public static void Clear()
     {
-        lock (s_lock) { s_cache.Clear(); s_ambiguous.Clear(); s_loadedSiblings = false; }
+        lock (s_lock) { s_cache.Clear(); s_ambiguous.Clear(); s_loadedSiblings = false; s_generation++; }
     }
 }

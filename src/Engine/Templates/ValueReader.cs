@@ -21,10 +21,11 @@ public static class ValueReader
     public static void BindObject(object target, JsonObject data, BindContext ctx, string path)
     {
         var type = target.GetType();
-        foreach (var (key, node) in data)
+        foreach (var entry in ObjectPlan.For(data, type).Entries)
         {
-            if (key.StartsWith('$')) continue;
-            var member = MemberMap.Find(type, key);
+            var key = entry.Key;
+            var node = entry.Node;
+            var member = entry.Member;
             if (member == null)
             {
                 ctx.Error(path, $"{type.Name} has no field '{key}'");
@@ -40,7 +41,7 @@ public static class ValueReader
                 }
                 continue;
             }
-            BindMember(target, member, node, ctx, $"{path}.{key}");
+            BindMember(target, member, node, ctx, entry.Path.Get(path));
         }
     }
 
@@ -55,8 +56,15 @@ public static class ValueReader
                 FillCollection(existing, member.Type, node, ctx, path);
                 return;
             }
-            var current = member.GetValue(target);
-            if (TryRead(node, member.Type, ctx, path, current, v => SetLate(target, member, v, path, ctx), out var value)
+            // A sprite of an atlas already loaded needs neither the late setter nor the message path.
+            if (member.Type == typeof(Sprite) && node is JsonObject so && References.TryLoadedSprite(so, out var sprite))
+            {
+                member.SetValue(target, sprite);
+                return;
+            }
+            var current = member.NeedsCurrent ? member.GetValue(target) : null;
+            var setLater = member.MayArriveLate ? LateSetter(target, member, path, ctx) : null;
+            if (TryRead(node, member.Type, ctx, path, current, setLater, out var value)
                 && !ReferenceEquals(value, Pending))
                 member.SetValue(target, value);
         }
@@ -64,6 +72,48 @@ public static class ValueReader
         {
             ctx.Error(path, $"could not set: {(e is System.Reflection.TargetInvocationException t ? t.InnerException?.Message : e.Message)}");
         }
+    }
+
+    // Separate methods so the captured state is only allocated when a value can arrive later.
+    private static Action<object?> LateSetter(object target, BindableMember member, string path, BindContext ctx) =>
+        v => SetLate(target, member, v, path, ctx);
+
+    private static Action<object?> ElementSetter(Array array, int index) => v => array.SetValue(v, index);
+
+    private static Action<object?> ListSetter(IList list, int index) => v => { if (index < list.Count) list[index] = v; };
+
+    /// <summary>True when a value of this type may be answered later (sprites of atlases still loading).</summary>
+    internal static bool MayArriveLate(Type type)
+    {
+        if (type == typeof(Sprite)) return true;
+        if (type.IsArray) return MayArriveLate(type.GetElementType()!);
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && MayArriveLate(type.GetGenericArguments()[0]);
+    }
+
+    /// <summary>False for types whose reading never looks at the member's present value (only nested plain objects do).</summary>
+    internal static bool ReadsCurrent(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type.IsPrimitive || type.IsEnum || type.IsArray || type == typeof(string) || type == typeof(decimal)) return false;
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion)
+            || type == typeof(Color) || type == typeof(Rect) || type == typeof(Sprite)) return false;
+        if (typeof(SceneObject).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)) return false;
+        return !(type.IsGenericType && type.GetGenericTypeDefinition() is var g
+            && (g == typeof(List<>) || g == typeof(Dictionary<,>) || g == typeof(HashSet<>)));
+    }
+
+    private sealed record ElementPaths(string Base, string[] Paths);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonArray, ElementPaths> s_elementPaths = new();
+
+    // "path[i]" for each element, kept per array node for the last base path (instances pass the same one).
+    private static string[] PathsOf(JsonArray arr, string path)
+    {
+        if (s_elementPaths.TryGetValue(arr, out var known) && ReferenceEquals(known.Base, path) && known.Paths.Length == arr.Count)
+            return known.Paths;
+        var paths = new string[arr.Count];
+        for (int i = 0; i < paths.Length; i++) paths[i] = $"{path}[{i}]";
+        s_elementPaths.AddOrUpdate(arr, new ElementPaths(path, paths));
+        return paths;
     }
 
     private static void SetLate(object target, BindableMember member, object? value, string path, BindContext ctx)
@@ -217,11 +267,12 @@ public static class ValueReader
         {
             var list = (IList)coll;
             list.Clear();
+            bool late = MayArriveLate(args[0]);
+            var paths = PathsOf(arr, path);
             for (int i = 0; i < arr.Count; i++)
             {
-                int index = i;
                 list.Add(args[0].IsValueType ? Activator.CreateInstance(args[0]) : null);
-                if (TryRead(arr[i], args[0], ctx, $"{path}[{i}]", null, v => { if (index < list.Count) list[index] = v; }, out var item) && !ReferenceEquals(item, Pending))
+                if (TryRead(arr[i], args[0], ctx, paths[i], null, late ? ListSetter(list, i) : null, out var item) && !ReferenceEquals(item, Pending))
                     list[i] = item;
             }
             return true;
@@ -249,10 +300,11 @@ public static class ValueReader
         value = null;
         if (node is not JsonArray arr) return Fail(ctx, path, "expected an array", node);
         var result = Array.CreateInstance(element, arr.Count);
+        bool late = MayArriveLate(element);
+        var paths = PathsOf(arr, path);
         for (int i = 0; i < arr.Count; i++)
         {
-            int index = i;
-            if (TryRead(arr[i], element, ctx, $"{path}[{i}]", null, v => result.SetValue(v, index), out var item) && !ReferenceEquals(item, Pending))
+            if (TryRead(arr[i], element, ctx, paths[i], null, late ? ElementSetter(result, i) : null, out var item) && !ReferenceEquals(item, Pending))
                 result.SetValue(item, i);
         }
         value = result;

@@ -181,6 +181,42 @@ public class AssetLoadTests
         Assert.False(AssetService.Exists("Nope"));
     }
 
+    private sealed class ReportingProvider : IAssetProvider
+    {
+        public IProgress<float>? Progress;
+        public float[] Reports = { 0.25f, 0.6f };
+        public bool CanProvide(string address, Type type) => address.StartsWith("Slow/");
+        public object Load(string address, Type type, IProgress<float>? progress)
+        {
+            Progress = progress;
+            foreach (var r in Reports) progress?.Report(r);
+            return Texture2D.Solid(Color.Blue, address);
+        }
+        public IEnumerable<string> Addresses => Array.Empty<string>();
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.25f, 0.6f }, 0.6f)]
+    [InlineData(new[] { 0.5f, 3f }, 1f)]
+    [InlineData(new[] { -2f }, 0f)]
+    public void ProviderProgressShowsOnTheHandleUntilItCompletesOnALaterFrame(float[] reports, float shown)
+    {
+        using var host = new HeadlessHost();
+        var provider = new ReportingProvider { Reports = reports };
+        AssetService.RegisterProvider(provider);
+        var h = AssetService.LoadAsync<Texture2D>("Slow/One");
+        Assert.NotNull(provider.Progress);
+        Assert.False(h.IsDone);
+        Assert.Equal(shown, h.PercentComplete);
+        host.Step();
+        Assert.True(h.IsDone);
+        Assert.Equal(1f, h.PercentComplete);
+        // A worker reporting after the load finished cannot move it back.
+        provider.Progress!.Report(0.1f);
+        Assert.Equal(1f, h.PercentComplete);
+        Assert.Equal("Slow/One", h.Result!.Name);
+    }
+
     [Fact]
     public void DownloadOperationsAreDoneAtOnce()
     {

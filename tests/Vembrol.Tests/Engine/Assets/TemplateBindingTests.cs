@@ -173,12 +173,17 @@ public class TemplateBindingTests
         using var host = new HeadlessHost();
         using var files = Fixture().Add("Loop.template.json", """{ "name": "Loop", "children": [ { "template": "Loop" } ] }""");
         using var log = new LogCapture();
-        var errors = new List<string>();
-        var root = Template.Parse(json, "Broken.template.json").Instantiate(null, errors);
-        Assert.NotNull(root);
-        var error = Assert.Single(errors, e => e.Contains(message));
-        Assert.Matches($"^(Broken|Loop).template.json: {System.Text.RegularExpressions.Regex.Escape(path)}: ", error);
-        Assert.Contains(error, log.Errors);
+        var template = Template.Parse(json, "Broken.template.json");
+        // Look-ups are remembered per template node, so every later instance must report its faults again.
+        for (int round = 0; round < 2; round++)
+        {
+            var errors = new List<string>();
+            var root = template.Instantiate(null, errors);
+            Assert.NotNull(root);
+            var error = Assert.Single(errors, e => e.Contains(message));
+            Assert.Matches($"^(Broken|Loop).template.json: {System.Text.RegularExpressions.Regex.Escape(path)}: ", error);
+            Assert.Contains(error, log.Errors);
+        }
     }
 
     [Fact]
