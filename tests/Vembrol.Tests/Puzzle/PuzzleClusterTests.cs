@@ -59,6 +59,25 @@ public class PuzzleClusterTests
         Assert.All(p, piece => Assert.Same(a, piece.Cluster));
     }
 
+    [Fact]
+    public void ADestroyedPieceIsNeitherAddedNorTakenOverByAMerge()
+    {
+        using var host = new HeadlessHost();
+        var p = Pieces(3);
+        var a = new PuzzleCluster(0, p[0]);
+        var b = new PuzzleCluster(1, p[1]);
+        b.AddPiece(p[2]);
+        SceneObject.Destroy(p[2].SceneObject);
+        host.Step();
+
+        a.AddPiece(p[2]);
+        a.MergePiece(b);
+
+        Assert.Equal(new[] { p[0], p[1] }, a.Pieces);
+        Assert.Empty(b.Pieces);
+        Assert.Null(p[2].Cluster);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(2f)]

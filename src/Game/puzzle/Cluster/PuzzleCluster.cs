@@ -27,9 +27,10 @@ public class PuzzleCluster
 
     public int ClusterId => clusterId;
 
+    // A destroyed piece counts as missing: a cluster never holds one.
     public void AddPiece(StageCard? piece)
     {
-        if (piece == null || pieces.Contains(piece)) return;
+        if (piece == null || !piece.IsAlive() || pieces.Contains(piece)) return;
         pieces.Add(piece);
         piece.Cluster = this;
     }
