@@ -106,4 +106,36 @@ public class AtlasManagerTests
         }
         finally { Log.LineWritten -= onLine; }
     }
+
+    [Fact]
+    public void RequestsWaitingWhenTheStartUpLoadBeginsAreStillAnsweredOnce()
+    {
+        using var host = new HeadlessHost();
+        using var files = Fixture("Atlas_UI_Common", "Atlas_UI_Dynamic", "Atlas_InGame", "Atlas_UI_Shop", "Atlas_UI_HUD", "Atlas_Chapter01", "Atlas_Chapter07");
+        var manager = AtlasManager.Instance;
+        manager.Init();
+        var answers = new Dictionary<string, List<SpriteAtlas?>>();
+        Action<SpriteAtlas?> Answer(string key)
+        {
+            answers[key] = new List<SpriteAtlas?>();
+            return a => answers[key].Add(a);
+        }
+        // A template names a start-up atlas and a chapter atlas, and a page asks for a chapter, all still loading.
+        AtlasRequests.Request("Atlas_InGame", Answer("template in-game"));
+        AtlasRequests.Request("Atlas_Chapter07", Answer("template chapter"));
+        manager.LoadAtlas(Atlas.Atlas_Chapter07, Answer("page chapter"));
+        manager.LoadAllAtlas();
+        manager.LoadAllAtlas(); // started again before the first one finished: counted once
+        Assert.False(manager.IsLoadComplete());
+        host.Step();
+        host.Step();
+
+        Assert.True(manager.IsLoadComplete());
+        foreach (var (who, got) in answers)
+        {
+            Assert.True(got.Count == 1, $"{who} was answered {got.Count} times");
+            Assert.NotNull(got[0]);
+        }
+        Assert.True(manager.IsLoaded(Atlas.Atlas_Chapter07));
+    }
 }

@@ -363,4 +363,34 @@ public class UISystemTests
         Assert.NotNull(f.Open<FixturePopupB>());
         Assert.False(f.Lock.ActiveSelf);
     }
+
+    [Fact]
+    public void APopupsSubCanvasStaysJustAboveItWhenThePopupsBelowClose()
+    {
+        using var f = new ScreenFixture();
+        f.Open<FixturePopupA>();
+        var b = f.Open<FixturePopupB>()!;
+        var ribbonColour = Color.FromBytes(0xFF, 0x00, 0xFF);
+        var ribbon = new SceneObject("Ribbon", rect: true, parent: b.Transform);
+        var ribbonRect = ribbon.RectTransform!;
+        ribbonRect.AnchorMin = Vector2.Zero; ribbonRect.AnchorMax = Vector2.One; ribbonRect.SizeDelta = Vector2.Zero;
+        var sub = ribbon.AddComponent<Canvas>();
+        sub.OverrideSorting = true;
+        sub.SortingLayerName = UISystem.STR_SORTINGLAYER_POPUP;
+        ribbon.AddComponent<Image>().Color = ribbonColour;
+        b.SortingObjectList.Add(new UIBase.SortingOrder { target = ribbon, order = 50 });
+        b.ReOderParticleInUIBase();
+        Assert.Equal(10150, sub.SortingOrder);
+
+        f.UI.CloseUI<FixturePopupA>();
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        Assert.Equal(10000, f.Order<FixturePopupB>());
+        Assert.Equal(10050, sub.SortingOrder);
+
+        f.Open<FixturePopupC>();
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(10100, f.Order<FixturePopupC>());
+        // The newest popup covers the older popup's ribbon.
+        Assert.Equal(PopupC, f.CentreColour());
+    }
 }

@@ -18,6 +18,8 @@ public class AtlasManager : Singleton<AtlasManager>
     private readonly Dictionary<Atlas, Dictionary<string, Sprite?>> spriteCache = new();
     private readonly Dictionary<Atlas, AssetHandle<SpriteAtlas>> handles = new();
     private int loadCount = 99;
+    private Action<SpriteAtlas?>? _countDown;
+    private Action<SpriteAtlas?> countDown => _countDown ??= _ => loadCount--;
     // Start-up loads only the interface atlases and the first chapter; the rest load on demand.
     private readonly List<Atlas> ignoreAtlas = s_allAtlases.Where(a => (int)a >= (int)Atlas.Atlas_Chapter02).ToList();
 
@@ -46,12 +48,22 @@ public class AtlasManager : Singleton<AtlasManager>
     /// <summary>Releases everything, then loads the start-up atlases; <see cref="IsLoadComplete"/> turns true when all have reported.</summary>
     public void LoadAllAtlas()
     {
+        // Callers still waiting for a load (templates' late-bound sprites among them) must get their one
+        // answer: they wait on the fresh loads below instead of being dropped with the old ones.
+        var waiting = loadingRequests.Count > 0 ? new List<KeyValuePair<Atlas, Action<SpriteAtlas?>?>>(loadingRequests) : null;
         ReleaseLoaded();
         loadCount = s_allAtlases.Length - ignoreAtlas.Count;
         foreach (var atlas in s_allAtlases)
         {
             if (ignoreAtlas.Contains(atlas) || loadingRequests.ContainsKey(atlas)) continue;
-            InternalLoadAtlas(atlas, _ => loadCount--);
+            InternalLoadAtlas(atlas, countDown);
+        }
+        if (waiting == null) return;
+        foreach (var (atlas, callback) in waiting)
+        {
+            // An earlier start-up's count belongs to that start-up, not to this one.
+            var rest = (Action<SpriteAtlas?>?)Delegate.RemoveAll(callback, countDown);
+            if (rest != null) LoadAtlas(atlas, rest);
         }
     }
 

@@ -39,7 +39,13 @@ public partial class UISystem
         {
             if (!popup.IsAlive()) continue;
             var canvas = popup.Canvas;
-            if (canvas != null) canvas.SortingOrder = order;
+            if (canvas != null && canvas.SortingOrder != order)
+            {
+                canvas.SortingOrder = order;
+                // Its sub-canvases and particles sit at offsets from its order; a popup that moved down
+                // would otherwise leave them above the next popup opened.
+                popup.ReOderParticleInUIBase();
+            }
             order += POPUP_SORTING_STEP;
         }
         for (int i = openPopupList.Count - 1; i >= 0; i--)
