@@ -43,20 +43,14 @@ public static class TypeIndex
     private static Type? Search(string name, Type baseType, out string? error)
     {
         error = null;
+        RefreshNames();
+        if (s_byFullName.TryGetValue(name, out var full))
+            foreach (var t in full)
+                if (baseType.IsAssignableFrom(t)) return t;
         var matches = new List<Type>();
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (asm.IsDynamic) continue;
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || t.IsGenericTypeDefinition || !baseType.IsAssignableFrom(t)) continue;
-                if (t.FullName == name) return t;
-                if (t.Name == name) matches.Add(t);
-            }
-        }
+        if (s_bySimpleName.TryGetValue(name, out var simple))
+            foreach (var t in simple)
+                if (baseType.IsAssignableFrom(t)) matches.Add(t);
         if (matches.Count == 1) return matches[0];
         // A helper class in a test or tool assembly must not make the product's own type ambiguous.
         var product = matches.Where(m => m.Assembly.GetName().Name is "Vembrol.Engine" or "Vembrol.Game").ToList();
@@ -64,6 +58,36 @@ public static class TypeIndex
         if (matches.Count > 1)
             error = $"'{name}' is ambiguous ({string.Join(", ", matches.Select(m => m.FullName))}); write the full name";
         return null;
+    }
+
+    // Concrete types of every loaded assembly by full and simple name, in load order; a scan of all types
+    // per new name took tens of milliseconds, so assemblies are read once as they appear.
+    private static readonly Dictionary<string, List<Type>> s_byFullName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<Type>> s_bySimpleName = new(StringComparer.Ordinal);
+    private static readonly HashSet<System.Reflection.Assembly> s_indexed = new();
+
+    private static void RefreshNames()
+    {
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic || !s_indexed.Add(asm)) continue;
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in types)
+            {
+                // Only classes can derive from the base classes asked for; compiler-made types have no usable name.
+                if (!t.IsClass || t.IsAbstract || t.IsGenericTypeDefinition || t.Name.StartsWith('<')) continue;
+                if (t.FullName is { } fullName) Append(s_byFullName, fullName, t);
+                Append(s_bySimpleName, t.Name, t);
+            }
+        }
+    }
+
+    private static void Append(Dictionary<string, List<Type>> map, string key, Type t)
+    {
+        if (!map.TryGetValue(key, out var list)) map[key] = list = new List<Type>(1);
+        list.Add(t);
     }
 
     private static void LoadSiblingAssemblies()
