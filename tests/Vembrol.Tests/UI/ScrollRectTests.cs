@@ -61,6 +61,25 @@ public class ScrollRectTests
         Assert.Equal(200, y, 1);
     }
 
+    // The page holding a list is hidden mid-drag and the finger lifts meanwhile: shown again, the list
+    // must not stay stretched past its edge or keep ignoring its own spring.
+    [Fact]
+    public void HiddenDuringADragTheListSettlesWhenShownAgain()
+    {
+        using var host = new HeadlessHost();
+        var sr = Build(MovementType.Elastic);
+        host.Step();
+        host.Drag(new Vector2(300, 400), new Vector2(300, 200), steps: 4, release: false);
+        Assert.True(sr.Content!.AnchoredPosition.Y < -1);
+        sr.SceneObject.SetActive(false);
+        host.PointerUp(new Vector2(300, 200));
+        host.Step();
+        sr.SceneObject.SetActive(true);
+        host.StepSeconds(1.5f);
+        Assert.Equal(0, sr.Content.AnchoredPosition.Y, 0.5f);
+        Assert.False(sr.IsDragging);
+    }
+
     // Dragging the list down past its top: elastic stretches less than the pointer moved and springs back; clamped never passes.
     [Theory]
     [InlineData(MovementType.Elastic)]

@@ -219,6 +219,15 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _hasPrev = true;
     }
 
+    // A disabled scroll view gets no end-drag event, so it ends its own drag and stops moving.
+    protected internal override void OnDisable()
+    {
+        _dragging = false;
+        _scrolling = false;
+        _velocity = Vector2.Zero;
+        base.OnDisable();
+    }
+
     // ---- bounds -----------------------------------------------------------------------------
 
     /// <summary>Recomputes the viewport and content bounds in the viewport's space.</summary>
