@@ -92,6 +92,8 @@ public abstract partial class Tween : IYieldInstruction
     internal void Advance(float dt)
     {
         if (!active || !playing) return;
+        // A tween made on an object already on its way out (in its OnDestroy) missed the destroy notice.
+        if (link != null && link.IsDestroyed) { KillNow(fireCallback: true); return; }
         dt *= timeScale;
         if (dt < 0f) dt = 0f;
         int v = version;

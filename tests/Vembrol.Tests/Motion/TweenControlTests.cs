@@ -192,6 +192,24 @@ public class TweenControlTests
         Assert.True(holder.X < 5f);
     }
 
+    private sealed class GrowOnDestroy : Component
+    {
+        protected internal override void OnDestroy() => Transform.TweenScale(3f, 1f);
+    }
+
+    [Fact]
+    public void ATweenMadeWhileItsObjectIsBeingDestroyedDiesToo()
+    {
+        using var host = new HeadlessHost(frameDelta: Dt);
+        var obj = new SceneObject("dying");
+        obj.AddComponent<GrowOnDestroy>();
+        host.Step();
+        SceneObject.Destroy(obj);
+        host.Step(3);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
     [Fact]
     public void KillByTargetReachesTransformShortcutsButNotOtherObjects()
     {
