@@ -28,6 +28,36 @@ public class PointerEventTests
         Assert.Equal(new Vector2(50, 50), d.PressPosition);
     }
 
+    // A press-feedback handler on a panel must not swallow the clicks of a click-only item inside it.
+    [Fact]
+    public void ClickReachesAClickOnlyHandlerUnderAPressHandler()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas("c");
+        var panel = Image(canvas.Transform, "panel", 0, 0, 400, 400);
+        var press = panel.Add<PressOnly>();
+        var item = Image(panel.Transform, "item", 10, 10, 100, 100).Add<ClickOnly>();
+        host.Step();
+        host.Click(new Vector2(50, 50));
+        Assert.Equal((1, 1), (press.Downs, press.Ups));
+        Assert.Equal(1, item.Clicks);
+        host.Click(new Vector2(300, 300));
+        Assert.Equal(1, item.Clicks);
+    }
+
+    private sealed class PressOnly : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public int Downs, Ups;
+        public void OnPointerDown(PointerEventData d) => Downs++;
+        public void OnPointerUp(PointerEventData d) => Ups++;
+    }
+
+    private sealed class ClickOnly : Component, IPointerClickHandler
+    {
+        public int Clicks;
+        public void OnPointerClick(PointerEventData d) => Clicks++;
+    }
+
     // Threshold 10 px: below it the press stays a click; at or past it a drag begins and no click follows.
     [Theory]
     [InlineData(0f, true, false)]

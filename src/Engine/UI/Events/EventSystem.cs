@@ -128,13 +128,14 @@ public sealed class EventSystem : FrameSystem
         data.UseDragThreshold = true;
         if (_selected != null && (hit == null || !hit.Transform.IsChildOf(_selected.Transform))) SetSelectedObject(null, data);
 
-        var press = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.PointerDown)
-                    ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+        var press = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.PointerDown) ?? clickHandler;
         float now = Time.UnscaledTime;
         if (press != null && press == data.PointerPress && now - data.ClickTime < 0.3f) data.ClickCount++;
         else data.ClickCount = 1;
         data.ClickTime = now;
         data.PointerPress = press;
+        data.PointerClick = clickHandler;
         data.RawPointerPress = hit;
         data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
         if (data.PointerDrag != null) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.InitializePotentialDrag);
@@ -157,6 +158,7 @@ public sealed class EventSystem : FrameSystem
                 data.PointerPress = null;
                 data.RawPointerPress = null;
             }
+            data.PointerClick = null;
         }
         ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.Drag);
     }
@@ -165,7 +167,7 @@ public sealed class EventSystem : FrameSystem
     {
         ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
         var click = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
-        if (!cancel && data.EligibleForClick && click != null && data.PointerPress == click)
+        if (!cancel && data.EligibleForClick && click != null && data.PointerClick == click)
             ExecuteEvents.Execute(click, data, ExecuteEvents.PointerClick);
         if (data.Dragging && data.PointerDrag != null)
             ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDrag);
@@ -173,6 +175,7 @@ public sealed class EventSystem : FrameSystem
         data.Dragging = false;
         data.EligibleForClick = false;
         data.PointerPress = null;
+        data.PointerClick = null;
         data.RawPointerPress = null;
         data.PointerDrag = null;
     }
@@ -212,6 +215,7 @@ public sealed class EventSystem : FrameSystem
         {
             if (d.PointerEnter == obj) d.PointerEnter = null;
             if (d.PointerPress == obj) d.PointerPress = null;
+            if (d.PointerClick == obj) d.PointerClick = null;
             if (d.RawPointerPress == obj) d.RawPointerPress = null;
             if (d.PointerDrag == obj) { d.PointerDrag = null; d.Dragging = false; }
         }

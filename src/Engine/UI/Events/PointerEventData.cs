@@ -18,6 +18,8 @@ public sealed class PointerEventData
 
     /// <summary>The object that received the press (its down or click handler).</summary>
     public SceneObject? PointerPress { get; set; }
+    /// <summary>The click handler under the press; it may sit below a press handler on a parent.</summary>
+    public SceneObject? PointerClick { get; set; }
     /// <summary>The object first hit by the press, whether or not it handles it.</summary>
     public SceneObject? RawPointerPress { get; set; }
     /// <summary>The object that handles dragging for this press.</summary>
