@@ -31,7 +31,8 @@ public abstract partial class Tween
     {
         if (!active || parent != null) return;
         version++;
-        if (started && position > 0f) Render(position, 0f, jump: true);
+        // An instant tween sits at time zero yet shows its end, so it too is taken back.
+        if (started && (position > 0f || duration <= 0f)) Render(position, 0f, jump: true, backward: true);
         position = 0f;
         completedLoops = 0;
         complete = false;

@@ -142,8 +142,9 @@ public abstract partial class Tween : IYieldInstruction
     /// <summary>
     /// Moves this tween's own timeline (loops included, delay excluded) from one time to another, setting
     /// values and firing update and step callbacks. A jump sets values without firing nested callbacks.
+    /// <paramref name="backward"/> tells the direction when both times are equal (instant tweens).
     /// </summary>
-    internal void Render(float from, float to, bool jump)
+    internal void Render(float from, float to, bool jump, bool backward = false)
     {
         if (!started)
         {
@@ -156,8 +157,8 @@ public abstract partial class Tween : IYieldInstruction
         if (len <= 0f)
         {
             // Instant tweens jump straight to their end (or back to their start).
-            bool forward = to >= from;
-            RenderLoop(count == int.MaxValue ? 0 : count - 1, forward ? 0f : 0f, 0f, forward, jump);
+            bool forward = !backward && to >= from;
+            RenderLoop(count == int.MaxValue ? 0 : count - 1, 0f, 0f, forward, jump);
             if (v != version || !active) return;
             if (!jump || parent == null) Fire(onUpdate);
             if (forward && !jump && from <= 0f) { completedLoops = count == int.MaxValue ? 1 : count; FireStep(v); }

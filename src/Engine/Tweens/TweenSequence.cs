@@ -120,24 +120,26 @@ public sealed class TweenSequence : Tween
     {
         if (loopType == LoopType.Yoyo) return;
         // A restarting loop puts every step back to its start before playing again.
-        RenderSteps(duration, 0f, jump: true);
+        RenderSteps(duration, 0f, jump: true, backward: true);
         _zeroPending = true;
     }
 
     internal override void RenderLoop(int loop, float from, float to, bool forward, bool jump)
     {
-        if (loopType == LoopType.Yoyo && (loop & 1) == 1)
+        bool odd = loopType == LoopType.Yoyo && (loop & 1) == 1;
+        if (odd)
         {
             from = duration - from;
             to = duration - to;
         }
-        RenderSteps(from, to, jump);
+        // Equal times carry no direction of their own: take it from the pass (an odd yoyo pass runs back).
+        RenderSteps(from, to, jump, backward: from == to ? forward == odd : to < from);
     }
 
-    private void RenderSteps(float from, float to, bool jump)
+    private void RenderSteps(float from, float to, bool jump, bool backward)
     {
         int v = version;
-        if (to >= from)
+        if (!backward)
         {
             bool zero = _zeroPending && from <= 0f;
             if (!jump) _zeroPending = false; // a jump fires nothing, so time-zero callbacks stay due
@@ -171,7 +173,7 @@ public sealed class TweenSequence : Tween
                 else if (s.Tween is { } t)
                 {
                     if (!t.started || s.Start + s.Length < to) continue;
-                    RenderChild(t, Local(s, from), Local(s, to), jump);
+                    RenderChild(t, Local(s, from), Local(s, to), jump, backward: true);
                 }
                 if (v != version || !active) return;
             }
@@ -185,21 +187,21 @@ public sealed class TweenSequence : Tween
         return Math.Clamp(time - s.Start, 0f, s.Length);
     }
 
-    private static void RenderChild(Tween t, float from, float to, bool jump)
+    private static void RenderChild(Tween t, float from, float to, bool jump, bool backward = false)
     {
         if (!t.active || (t.link != null && t.link.IsDestroyed)) return;
         int v = t.version;
-        bool forward = to >= from;
+        bool forward = !backward && to >= from;
         if (forward && !t.startFired && !jump)
         {
             t.startFired = true;
             Fire(t.onStart);
             if (v != t.version || !t.active) return;
         }
-        t.Render(from, to, jump);
+        t.Render(from, to, jump, backward);
         if (v != t.version || !t.active) return;
         t.position = to;
-        if (to <= 0f && to < from) t.OnRewound(); // moved back to its start
+        if (to <= 0f && (to < from || backward)) t.OnRewound(); // moved back to its start
         float end = t.FullDuration;
         if (forward && to >= end)
         {
@@ -209,7 +211,7 @@ public sealed class TweenSequence : Tween
                 if (!jump) Fire(t.onComplete);
             }
         }
-        else if (to < end) t.complete = false;
+        else if (to < end || (backward && end <= 0f)) t.complete = false; // an instant step taken back is undone
     }
 
     protected override void OnKilled()
