@@ -61,6 +61,26 @@ public class ScrollRectTests
         Assert.Equal(200, y, 1);
     }
 
+    // A second finger landing on a list that one finger already drags must neither make it jump nor,
+    // when lifted, leave the first finger's drag dead.
+    [Fact]
+    public void ASecondFingerDoesNotTakeOverTheDrag()
+    {
+        using var host = new HeadlessHost();
+        var sr = Build(MovementType.Unrestricted, inertia: false);
+        host.Step();
+        host.Drag(new Vector2(300, 150), new Vector2(300, 250), steps: 2, pointerId: 1, release: false);
+        Assert.Equal(100, sr.Content!.AnchoredPosition.Y, 1);
+        host.Drag(new Vector2(200, 450), new Vector2(200, 300), steps: 3, pointerId: 2);
+        Assert.Equal(100, sr.Content.AnchoredPosition.Y, 1);
+        host.PointerMove(new Vector2(300, 350), 1);
+        host.Step();
+        Assert.Equal(200, sr.Content.AnchoredPosition.Y, 1);
+        host.PointerUp(new Vector2(300, 350), 1);
+        host.Step();
+        Assert.False(sr.IsDragging);
+    }
+
     // The page holding a list is hidden mid-drag and the finger lifts meanwhile: shown again, the list
     // must not stay stretched past its edge or keep ignoring its own spring.
     [Fact]

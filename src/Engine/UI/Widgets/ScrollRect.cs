@@ -15,6 +15,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     private RectTransform? _viewport;
     private Vector2 _velocity;
     private bool _dragging, _scrolling;
+    private int _dragPointer;
     private Vector2 _pointerStart, _contentStart;
     private Rect _viewBounds, _contentBounds;
     private Vector2 _prevPosition;
@@ -101,16 +102,19 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != 0 || !IsActiveAndEnabled || Content == null || Viewport is not { } vp) return;
+        // One finger moves the content; others landing on it meanwhile are ignored.
+        if (_dragging && eventData.PointerId != _dragPointer) return;
         UpdateBounds();
         // From the press point, so the content follows the finger exactly despite the drag threshold.
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(vp, eventData.PressPosition, null, out _pointerStart)) return;
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
+        _dragPointer = eventData.PointerId;
     }
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!_dragging || eventData.Button != 0 || Content == null || Viewport is not { } vp) return;
+        if (!_dragging || eventData.PointerId != _dragPointer || eventData.Button != 0 || Content == null || Viewport is not { } vp) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(vp, eventData.Position, null, out var local)) return;
         UpdateBounds();
         var position = _contentStart + (local - _pointerStart);
@@ -126,7 +130,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public virtual void OnEndDrag(PointerEventData eventData)
     {
-        if (eventData.Button != 0) return;
+        if (eventData.Button != 0 || eventData.PointerId != _dragPointer) return;
         _dragging = false;
     }
 
