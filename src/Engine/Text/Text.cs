@@ -28,6 +28,7 @@ public class Text : Graphic, ILayoutElement
 
     private readonly TextLayout _layout = new();
     private TextSettings _built;
+    private Vector2 _builtOrigin;
     private bool _hasBuilt;
     private float _appliedSize;
     private readonly TextLayout _measure = new();
@@ -174,8 +175,10 @@ public class Text : Graphic, ILayoutElement
     {
         var size = rect.Size;
         var s = Settings(size, pixelScale, _fontSize);
-        if (_hasBuilt && s.SameAs(_built)) return;
+        // Glyphs are placed relative to the rect's corner, so a pivot change (same size) needs a rebuild too.
+        if (_hasBuilt && s.SameAs(_built) && rect.Min == _builtOrigin) return;
         _built = s;
+        _builtOrigin = rect.Min;
         _hasBuilt = true;
         if (_bestFit) s.FontSize = BestFitSize(s);
         _appliedSize = s.FontSize;

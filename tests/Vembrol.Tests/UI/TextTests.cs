@@ -44,6 +44,23 @@ public class TextTests
         Assert.True(single.Width > 90);
     }
 
+    // Moving the pivot keeps the size but moves the rect around its position: the words must move with it,
+    // where the rect (and so hit testing) now is.
+    [Fact]
+    public void TextFollowsItsRectWhenOnlyThePivotChanges()
+    {
+        using var host = new HeadlessHost();
+        var t = MakeText("alpha", 200, 50);
+        host.Step();
+        var before = TextItem(host).Bounds;
+        Assert.InRange(before.XMin, 99.5f, 110f);
+        t.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        host.Step();
+        var after = TextItem(host).Bounds;
+        Assert.Equal(before.XMin - 100, after.XMin, 0.5f);
+        Assert.Equal(before.YMin - 25, after.YMin, 0.5f);
+    }
+
     [Fact]
     public void CjkTextWrapsBetweenCharacters()
     {
