@@ -168,7 +168,8 @@ public sealed class TweenSequence : Tween
                 if (s.Start > from) continue;
                 if (s.Callback != null)
                 {
-                    if (!jump && to < s.Start) Fire(s.Callback);
+                    // Mirrors going forward: fires on reaching its time, not again on leaving it (a yoyo's far turn).
+                    if (!jump && to <= s.Start && s.Start < from) Fire(s.Callback);
                 }
                 else if (s.Tween is { } t)
                 {

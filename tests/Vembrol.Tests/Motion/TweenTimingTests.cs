@@ -164,6 +164,23 @@ public class TweenTimingTests
         Assert.Equal(samples, seen);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart, "s@0.1 m@0.3 e@0.5 s@0.6 m@0.8 e@1.0")]
+    [InlineData(LoopType.Yoyo, "s@0.1 m@0.3 e@0.5 m@0.8 s@1.0 m@1.3 e@1.5 m@1.8 s@2.0")]
+    public void SequenceCallbacksFireOnceEachTimeThePlayheadReachesThem(LoopType type, string expected)
+    {
+        using var host = new HeadlessHost(frameDelta: 0.1f);
+        var log = new List<string>();
+        Action at(string name) => () => log.Add($"{name}@{Time.TimeSinceStart:0.0}");
+        Tweens.Sequence()
+            .AppendCallback(at("s")).AppendInterval(0.25f)
+            .AppendCallback(at("m")).AppendInterval(0.25f)
+            .AppendCallback(at("e"))
+            .SetLoops(type == LoopType.Yoyo ? 4 : 2, type);
+        host.Step(25);
+        Assert.Equal(expected, string.Join(" ", log));
+    }
+
     [Fact]
     public void RewindingIncrementalLoopsReturnsToTheFirstStart()
     {
