@@ -60,18 +60,43 @@ public abstract partial class Tween
     public void Complete(bool withCallbacks = true)
     {
         if (!active || parent != null || complete || loops < 0) return;
+        // Asked from this tween's own callbacks: inside a completion it is already on its way; inside a
+        // frame's render the frame finishes first, so every callback still due fires once and in order.
+        if (completing) return;
+        if (advancing)
+        {
+            deferredComplete = withCallbacks ? 1 : 2;
+            deferredVersion = version;
+            return;
+        }
         int v = ++version;
         delayElapsed = delay;
+        completing = true;
         if (!startFired)
         {
             startFired = true;
-            if (withCallbacks) { Fire(onStart); if (v != version) return; }
+            if (withCallbacks) { Fire(onStart); if (v != version) { completing = false; return; } }
         }
         float end = FullDuration;
         Render(position, end, jump: !withCallbacks);
-        if (v != version || !active) return;
+        completing = false;
+        if (v != version || !active) { killAfterComplete = false; return; }
         position = end;
         Finish(withCallbacks);
+        if (killAfterComplete)
+        {
+            killAfterComplete = false;
+            if (active) KillNow(fireCallback: true);
+        }
+    }
+
+    private void RunDeferredComplete()
+    {
+        bool withCallbacks = deferredComplete == 1;
+        deferredComplete = 0;
+        // Any other control call since (rewind, pause, kill) overrides the request.
+        if (!active || version != deferredVersion) { killAfterComplete = false; return; }
+        Complete(withCallbacks);
     }
 
     /// <summary>Kills the tween; with <paramref name="complete"/> it first completes (running the completion callback).</summary>
@@ -80,6 +105,13 @@ public abstract partial class Tween
         if (!active) return;
         if (complete && parent == null && !this.complete && loops >= 0)
         {
+            if (completing || advancing)
+            {
+                // Completes first (see Complete), then dies.
+                killAfterComplete = true;
+                if (!completing) Complete();
+                return;
+            }
             bool ak = autoKill;
             autoKill = true;
             Complete();

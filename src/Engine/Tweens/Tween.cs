@@ -44,6 +44,9 @@ public abstract partial class Tween : IYieldInstruction
     internal int slot = -1;
     internal int version;
     internal bool pooled;
+    // A completion asked for from this tween's own callbacks while it renders (see Complete).
+    internal bool advancing, completing, killAfterComplete;
+    internal int deferredComplete, deferredVersion;
 
     public object? Id => id;
     public object? Target => target;
@@ -124,7 +127,10 @@ public abstract partial class Tween : IYieldInstruction
             if (loopType != LoopType.Incremental) { from -= shift; to -= shift; }
         }
         position = to;
+        advancing = true;
         Render(from, to, jump: false);
+        advancing = false;
+        if (deferredComplete != 0) { RunDeferredComplete(); return; }
         if (v != version || !active) return;
         if (loops >= 0 && position >= end) Finish(true);
     }
@@ -248,6 +254,8 @@ public abstract partial class Tween : IYieldInstruction
         relative = false; unscaled = false; autoKill = Tweens.DefaultAutoKill; recyclable = false; timeScale = 1f;
         onStart = onPlay = onPause = onUpdate = onStepComplete = onComplete = onKill = null;
         parent = null;
+        advancing = completing = killAfterComplete = false;
+        deferredComplete = deferredVersion = 0;
         active = false; playing = false; started = false; startFired = false; complete = false;
         delayElapsed = 0f; position = 0f; completedLoops = 0; slot = -1;
     }

@@ -192,6 +192,31 @@ public class TweenControlTests
         Assert.True(holder.X < 5f);
     }
 
+    [Theory]
+    [InlineData("complete-in-frame", new[] { "a", "b", "c", "done", "kill" })]
+    [InlineData("kill-complete-in-frame", new[] { "a", "b", "c", "done", "kill" })]
+    [InlineData("complete-in-complete", new[] { "a", "b", "c", "done", "kill" })]
+    public void ASequenceCompletedFromItsOwnCallbackFiresEveryCallbackOnce(string how, string[] expected)
+    {
+        using var host = new HeadlessHost(frameDelta: Dt);
+        var log = new List<string>();
+        TweenSequence? seq = null;
+        Action finish = how == "kill-complete-in-frame" ? () => seq!.Kill(complete: true) : () => seq!.Complete();
+        seq = Tweens.Sequence()
+            .AppendInterval(0.25f)
+            .AppendCallback(() => { log.Add("a"); finish(); })
+            .AppendCallback(() => log.Add("b"))
+            .AppendInterval(0.5f)
+            .AppendCallback(() => log.Add("c"))
+            .OnComplete(() => log.Add("done"))
+            .OnKill(() => log.Add("kill"));
+        host.Step();
+        if (how == "complete-in-complete") seq.Complete();
+        host.Step(12);
+        Assert.Equal(expected, log);
+        Assert.False(seq.IsActive);
+    }
+
     private sealed class GrowOnDestroy : Component
     {
         protected internal override void OnDestroy() => Transform.TweenScale(3f, 1f);
