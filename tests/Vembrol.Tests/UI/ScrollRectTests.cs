@@ -61,6 +61,29 @@ public class ScrollRectTests
         Assert.Equal(200, y, 1);
     }
 
+    // A page that builds its list and jumps to the end before its first frame has drawn, on a full-screen
+    // viewport whose size the screen fit has not given it yet: the end must still line up with the view.
+    [Fact]
+    public void NormalisedPositionSetBeforeTheFirstFrameUsesTheRealViewSize()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas("c");
+        var view = new SceneObject("viewport", rect: true, parent: canvas.Transform);
+        view.RectTransform!.StretchToParent();
+        view.AddComponent<Image>();
+        var sr = view.AddComponent<ScrollRect>();
+        var content = Rect(view.Transform, "content", 0, 0, 200, 5000);
+        content.AnchorMin = content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 1);
+        content.AnchoredPosition = Vector2.Zero;
+        sr.Content = content;
+        sr.Horizontal = false;
+        sr.VerticalNormalizedPosition = 0;
+        host.Step();
+        Assert.Equal(0, sr.VerticalNormalizedPosition, 3);
+        Assert.Equal(5000 - Runtime.ScreenHeight, content.AnchoredPosition.Y, 1);
+    }
+
     // A second finger landing on a list that one finger already drags must neither make it jump nor,
     // when lifted, leave the first finger's drag dead.
     [Fact]

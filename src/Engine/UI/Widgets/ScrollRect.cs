@@ -75,6 +75,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     private void SetNormalized(float value, int axis)
     {
         if (Content == null) return;
+        // A list built and positioned before its first frame needs the screen fit and layouts done first.
+        CanvasSystem.UpdateNow();
         UpdateBounds();
         float cMin = axis == 0 ? _contentBounds.XMin : _contentBounds.YMin;
         float vMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;
