@@ -136,6 +136,7 @@ public sealed class HeadlessHost : IDisposable
         AppPaths.OverrideDataPath(null);
         if (_ownsDataPath)
         {
+            AppPaths.RetireDataPath(DataPath);
             try { Directory.Delete(DataPath, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

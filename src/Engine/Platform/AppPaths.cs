@@ -28,6 +28,21 @@ public static class AppPaths
         }
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> s_retired = new();
+
+    /// <summary>
+    /// Marks a data folder as about to be deleted (a finished test's), so background work that still holds its
+    /// path drops what it was writing there quietly instead of failing loudly half-way through the delete.
+    /// </summary>
+    public static void RetireDataPath(string path) => s_retired[Path.GetFullPath(path)] = 0;
+
+    /// <summary>True when the folder was retired or no longer exists.</summary>
+    public static bool IsDataPathGone(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return s_retired.ContainsKey(full) || !Directory.Exists(full);
+    }
+
     /// <summary>Points the data folder somewhere else for this process (null: back to the default).</summary>
     public static void OverrideDataPath(string? path)
     {

@@ -113,7 +113,7 @@ public static class PictureStore
         {
             var dir = Path.GetDirectoryName(path)!;
             // a data folder removed meanwhile (a finished test's) is not brought back for a cache
-            if (!Directory.Exists(Path.GetDirectoryName(Path.GetDirectoryName(dir)))) return;
+            if (DataFolderGone(dir)) return;
             Directory.CreateDirectory(dir);
             var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
             using (var fs = File.Create(tmp))
@@ -130,10 +130,15 @@ public static class PictureStore
         }
         catch (Exception e)
         {
-            // the cache only saves time; a failed write means the picture is painted again next run
-            Log.Warning($"Could not cache picture '{path}': {e.Message}");
+            // the cache only saves time; a failed write means the picture is painted again next run.
+            // A data folder deleted during the write needs no warning: nobody will read that cache.
+            if (!DataFolderGone(Path.GetDirectoryName(path)!)) Log.Warning($"Could not cache picture '{path}': {e.Message}");
         }
     }
+
+    /// <summary>True when the data folder above a cache folder ("data/pictures/vN") no longer exists.</summary>
+    internal static bool DataFolderGone(string cacheFolder) =>
+        AppPaths.IsDataPathGone(Path.GetDirectoryName(Path.GetDirectoryName(cacheFolder))!);
 
     private static void CleanOldVersionsOnce()
     {

@@ -43,9 +43,12 @@ public static class PictureWarmer
                 next = s_queue.Dequeue();
             }
             // a data folder that went away (a test's) is not recreated for a cache nobody reads
-            if (!Directory.Exists(Path.GetDirectoryName(Path.GetDirectoryName(next.folder)))) continue;
+            if (PictureStore.DataFolderGone(next.folder)) continue;
             try { PictureStore.Warm(next.picture.Name, PictureAtlasBuilder.CutSize(next.picture.Grid), next.folder); }
-            catch (Exception e) { Log.Warning($"Could not prepare picture '{next.picture.Name}': {e.Message}"); }
+            catch (Exception e)
+            {
+                if (!PictureStore.DataFolderGone(next.folder)) Log.Warning($"Could not prepare picture '{next.picture.Name}': {e.Message}");
+            }
         }
     }
 }
