@@ -4,6 +4,7 @@ using Vembrol.Desktop.Rendering;
 using Vembrol.Engine;
 using Vembrol.Engine.Assets;
 using Vembrol.Engine.Hosting;
+using Vembrol.Engine.Tweens;
 
 namespace Vembrol.Desktop;
 
@@ -49,6 +50,8 @@ internal sealed class DesktopHost
         Log.Info($"Window {_options.Width}x{_options.Height}; data in {AppPaths.PersistentDataPath}; assets in {AssetService.Catalog.Root}");
 
         var scene = _options.Scene ?? StartScenes.FirstOrDefault(AssetService.Exists);
+        var stats = _options.Stats ? new FrameStats() : null;
+        if (_options.Tween != null) SceneService.SceneLoaded += _ => StartMeasuringTween(_options.Tween);
         if (scene != null) SceneService.LoadSceneAsync(scene);
         else Log.Warning("No start scene found; the window stays empty.");
 
@@ -78,6 +81,7 @@ internal sealed class DesktopHost
             bool last = frame >= frames;
             if (last && _options.Screenshot != null && !WriteScreenshot(_options.Screenshot)) exitCode = 3;
             Raylib.EndDrawing();
+            stats?.FrameDone(frame, presented: true, complete: (scene == null || SceneService.Current != null) && renderer.MissingTextures == 0);
             if (last) break;
         }
 
@@ -87,7 +91,16 @@ internal sealed class DesktopHost
         Prefs.Save();
         renderer.Dispose();
         Raylib.CloseWindow();
+        stats?.Report(Console.Out);
         return exitCode;
+    }
+
+    // Something that moves every frame, to measure a scene while a tween runs.
+    private static void StartMeasuringTween(string name)
+    {
+        var target = SceneObject.Find(name);
+        if (target == null) { Log.Warning($"--tween: no object named '{name}' in the scene."); return; }
+        target.Transform.TweenScale(1.15f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
     }
 
     private void UpdatePause(bool minimized)

@@ -17,10 +17,13 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<KeyValuePair<string, float>> _globals = new();
 
     public int TextureCount => _textures.Count;
+    /// <summary>Textures the last frame drew without their pixels (not painted yet).</summary>
+    public int MissingTextures { get; private set; }
 
     public void Render(DrawList list, Letterbox box, int windowWidth, int windowHeight)
     {
         _textures.Collect();
+        MissingTextures = 0;
         var clear = list.ClearColor;
         Raylib.ClearBackground(Color.Black);
         // The engine screen's own background, inside the bars.
@@ -61,7 +64,11 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             uint tex = batch.Texture != null ? _textures.Get(batch.Texture) : 0;
-            if (tex == 0) tex = Rlgl.GetTextureIdDefault();
+            if (tex == 0)
+            {
+                if (batch.Texture != null) MissingTextures++;
+                tex = Rlgl.GetTextureIdDefault();
+            }
             var tint = batch.Material?.Color ?? EngineColor.White;
             int end = batch.FirstIndex + batch.IndexCount;
             // rlgl keeps its texture per draw only reliably in quad mode, so triangles go out as quads:
