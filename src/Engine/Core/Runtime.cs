@@ -41,7 +41,7 @@ public static class Runtime
     public static Scene ActiveScene { get; private set; } = new("Untitled");
 
     /// <summary>The draw list of the last rendered frame.</summary>
-    public static DrawList DrawList { get; } = new();
+    public static DrawList DrawList { get; } = new() { FoldsScreenFill = true };
 
     /// <summary>Screen size in pixels, set by the host (y points up, origin bottom-left).</summary>
     public static int ScreenWidth { get; set; } = 1080;

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
+
+/// <summary>Close-up scenes: flower gardens and still lifes on a table.</summary>
+internal static class GardenThemes
+{
+    /// <summary>An ellipse rotated by <paramref name="angle"/> (radians), shaded from centre to tip.</summary>
+    public static void RotEllipse(Canvas c, float cx, float cy, float rx, float ry, float angle, Rgb inner, Rgb outer, float alpha = 1f)
+    {
+        float ca = DetMath.Cos(angle), sa = DetMath.Sin(angle), reach = Math.Max(rx, ry) + 2;
+        int x0 = (int)Math.Max(0, cx - reach), x1 = (int)Math.Min(c.Size - 1, cx + reach);
+        int y0 = (int)Math.Max(0, cy - reach), y1 = (int)Math.Min(c.Size - 1, cy + reach);
+        float rm = Math.Min(rx, ry);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                float u = (dx * ca + dy * sa) / rx, v = (-dx * sa + dy * ca) / ry;
+                float r = DetMath.Sqrt(u * u + v * v);
+                float cov = DetMath.Clamp01(0.5f - (r - 1f) * rm);
+                if (cov <= 0) continue;
+                c.Blend(x, y, Rgb.Lerp(inner, outer, DetMath.Clamp01((u + 1f) * 0.5f)) * (1f - DetMath.Abs(v) * 0.15f), cov * alpha);
+            }
+    }
+
+    public static void Flower(Canvas c, ref Rng rng, float x, float y, float r, Rgb col, int kind)
+    {
+        int petals = kind switch { 0 => rng.Int(10, 16), 1 => rng.Int(5, 7), _ => rng.Int(6, 9) };
+        float rot = rng.Float() * DetMath.TwoPi;
+        var inner = kind == 0 ? col * 0.95f : col * 0.65f;
+        for (int layer = kind == 2 ? 2 : 1; layer >= 0; layer--)
+        {
+            float lr = r * (1f - layer * 0.3f);
+            for (int p = 0; p < petals; p++)
+            {
+                float a = rot + p * DetMath.TwoPi / petals + layer * 0.4f;
+                float px = x + DetMath.Cos(a) * lr * 0.5f, py = y + DetMath.Sin(a) * lr * 0.5f;
+                float width = kind == 0 ? lr * 0.16f : lr * 0.34f;
+                RotEllipse(c, px, py, lr * 0.52f, width, a, inner * (1f - layer * 0.12f), col * (1.05f - layer * 0.12f));
+            }
+        }
+        var heart = kind == 0 ? Rgb.Hex(0xF2B632) : Rgb.Hex(0x6A4A1A);
+        c.Ball(x, y, r * (kind == 0 ? 0.22f : 0.16f), heart);
+    }
+
+    public static void Leaf(Canvas c, float x, float y, float len, float angle, Rgb col)
+    {
+        RotEllipse(c, x + DetMath.Cos(angle) * len * 0.5f, y + DetMath.Sin(angle) * len * 0.5f, len * 0.5f, len * 0.16f, angle, col * 0.7f, col * 1.1f);
+        c.Line(x, y, x + DetMath.Cos(angle) * len * 0.9f, y + DetMath.Sin(angle) * len * 0.9f, Math.Max(1f, len * 0.02f), col * 0.55f, 0.7f);
+    }
+
+    public static void Flowers(Canvas c, ref Rng rng, Mood mood)
+    {
+        int n = c.Size;
+        // soft garden background: blurred greens with bokeh lights
+        var bgTop = Rgb.Lerp(mood.Foliage(), Rgb.Hex(0xCFE8F0), 0.45f) * mood.Light();
+        var bgLow = mood.Foliage() * 0.45f * mood.Light();
+        Span<Rgb> cols = stackalloc Rgb[] { bgTop, Rgb.Lerp(bgTop, bgLow, 0.5f), bgLow };
+        Span<float> stops = stackalloc float[] { 0f, 0.5f, 1f };
+        c.GradientV(0, n, cols, stops);
+        var blur = new NoiseField(24, 4f, (uint)rng.NextULong(), 3);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float v = blur.At((float)x / n, (float)y / n) - 0.5f;
+                int i = (y * n + x) * 3;
+                c.Px[i] *= 1f + v * 0.5f; c.Px[i + 1] *= 1f + v * 0.6f; c.Px[i + 2] *= 1f + v * 0.3f;
+            }
+        for (int k = 0; k < 40; k++)
+            c.Circle(rng.Float() * n, rng.Float() * n * 0.7f, n * rng.Range(0.01f, 0.04f), Rgb.Lerp(new Rgb(1f, 1f, 0.85f), mood.Foliage(), 0.3f), rng.Range(0.08f, 0.22f), n * 0.01f);
+        // stems and leaves
+        int count = rng.Int(26, 40);
+        var fol = mood.Foliage() * mood.Light();
+        float hueA = rng.Float(), hueSpan = rng.Range(0.25f, 0.6f);
+        var spots = new (float x, float y, float r)[count];
+        for (int k = 0; k < count; k++)
+        {
+            float y = rng.Range(0.08f, 0.92f) * n;
+            float r = n * rng.Range(0.035f, 0.075f) * (0.6f + y / n * 0.7f);
+            spots[k] = (rng.Range(0.03f, 0.97f) * n, y, r);
+        }
+        Array.Sort(spots, (a, b) => a.y.CompareTo(b.y));
+        foreach (var (x, y, r) in spots)
+        {
+            float sway = rng.Range(-0.08f, 0.08f) * n;
+            c.Line(x, y, x + sway, n + 5, Math.Max(2f, r * 0.1f), fol * 0.7f);
+            for (int l = 0; l < 2; l++)
+                Leaf(c, x + sway * 0.5f, y + (n - y) * rng.Range(0.2f, 0.5f), r * rng.Range(1.2f, 2f), rng.Chance(0.5f) ? rng.Range(-2.8f, -2.0f) : rng.Range(-1.1f, -0.3f), fol * rng.Range(0.8f, 1.2f));
+        }
+        foreach (var (x, y, r) in spots)
+        {
+            // hue drifts across the picture so each area has its own flower colours
+            float hue = hueA + (x / n) * hueSpan * 0.6f + (y / n) * hueSpan * 0.4f + rng.Range(-0.05f, 0.05f);
+            var col = Rgb.Hsv(hue, rng.Range(0.45f, 0.85f), 1f) * mood.Light();
+            Flower(c, ref rng, x, y, r, col, rng.Int(0, 3));
+        }
+        // butterflies
+        int bf = rng.Int(1, 4);
+        for (int k = 0; k < bf; k++)
+        {
+            float x = rng.Range(0.1f, 0.9f) * n, y = rng.Range(0.1f, 0.6f) * n, s = n * rng.Range(0.02f, 0.035f);
+            var wing = Rgb.Hsv(rng.Float(), 0.8f, 1f);
+            RotEllipse(c, x - s * 0.5f, y - s * 0.3f, s * 0.6f, s * 0.4f, -0.6f, wing * 0.8f, wing);
+            RotEllipse(c, x + s * 0.5f, y - s * 0.3f, s * 0.6f, s * 0.4f, 0.6f, wing, wing * 0.8f);
+            RotEllipse(c, x - s * 0.35f, y + s * 0.3f, s * 0.4f, s * 0.3f, 0.5f, wing * 0.7f, wing);
+            RotEllipse(c, x + s * 0.35f, y + s * 0.3f, s * 0.4f, s * 0.3f, -0.5f, wing, wing * 0.7f);
+            c.Line(x, y - s * 0.5f, x, y + s * 0.5f, s * 0.12f, Rgb.Hex(0x2A2020));
+        }
+    }
+
+    public static void StillLife(Canvas c, ref Rng rng, Mood mood)
+    {
+        int n = c.Size;
+        float table = n * rng.Range(0.58f, 0.68f);
+        // wall with a patterned paper whose colour drifts across
+        float wallHue = rng.Float();
+        var wallA = Rgb.Hsv(wallHue, 0.3f, 0.85f) * mood.Light();
+        var wallB = Rgb.Hsv(wallHue + 0.08f, 0.35f, 0.7f) * mood.Light();
+        float stripe = n / rng.Range(14f, 26f);
+        var tex = new NoiseField(48, 8f, (uint)rng.NextULong(), 4);
+        for (int y = 0; y < (int)table; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float s = DetMath.Fract(x / stripe) < 0.5f ? 0f : 1f;
+                float motif = DetMath.Fract(x / stripe + 0.25f) < 0.5f && DetMath.Fract(y / stripe) < 0.2f ? 0.12f : 0f;
+                var col = Rgb.Lerp(wallA, wallB, s * 0.5f + (float)x / n * 0.5f) * (0.85f + tex.At((float)x / n, (float)y / n) * 0.3f + motif);
+                c.Set(x, y, col * (0.8f + 0.2f * (float)y / table));
+            }
+        // a window with a view on one side
+        bool winLeft = rng.Chance(0.5f);
+        float wx0 = winLeft ? n * 0.06f : n * 0.62f, wx1 = wx0 + n * 0.3f, wy0 = n * 0.06f, wy1 = table - n * 0.12f;
+        c.RectV(wx0, wy0, wx1, wy1, Rgb.Hex(0x7FB6E8), Rgb.Hex(0xE8F2D8));
+        c.Rect(wx0, wy1 - (wy1 - wy0) * 0.25f, wx1, wy1, Rgb.Hex(0x7FAF6A));
+        c.Circle(wx0 + (wx1 - wx0) * 0.7f, wy0 + (wy1 - wy0) * 0.25f, n * 0.03f, Rgb.Hex(0xFFF6D8));
+        var frame = Rgb.Hex(0xF4EEE4) * mood.Light();
+        float fw = n * 0.006f, bar = n * 0.004f;
+        c.Rect(wx0 - fw, wy0 - fw, wx1 + fw, wy0 + fw, frame); c.Rect(wx0 - fw, wy1 - fw, wx1 + fw, wy1 + fw, frame);
+        c.Rect(wx0 - fw, wy0, wx0 + fw, wy1, frame); c.Rect(wx1 - fw, wy0, wx1 + fw, wy1, frame);
+        c.Rect((wx0 + wx1) / 2 - bar, wy0, (wx0 + wx1) / 2 + bar, wy1, frame);
+        c.Rect(wx0, (wy0 + wy1) / 2 - bar, wx1, (wy0 + wy1) / 2 + bar, frame);
+        // a framed painting on the other side of the wall: a small landscape of its own
+        float px0 = winLeft ? n * rng.Range(0.56f, 0.64f) : n * rng.Range(0.1f, 0.18f), pw = n * rng.Range(0.22f, 0.28f);
+        float py0 = n * rng.Range(0.08f, 0.14f), ph = pw * rng.Range(0.7f, 0.85f);
+        var gold = Rgb.Hex(0xC9962E) * mood.Light();
+        c.Rect(px0 - n * 0.022f, py0 - n * 0.022f, px0 + pw + n * 0.022f, py0 + ph + n * 0.022f, gold * 0.7f);
+        c.Rect(px0 - n * 0.014f, py0 - n * 0.014f, px0 + pw + n * 0.014f, py0 + ph + n * 0.014f, gold);
+        float artHue = rng.Float();
+        c.RectV(px0, py0, px0 + pw, py0 + ph * 0.6f, Rgb.Hsv(artHue, 0.45f, 0.95f), Rgb.Hsv(artHue + 0.1f, 0.3f, 1f));
+        var hills = Scenery.Ridge(n, ref rng, py0 + ph * 0.75f, ph * 0.3f, 3f, 3);
+        for (int x = (int)px0; x < (int)(px0 + pw); x++)
+            c.Rect(x, Math.Max(py0, hills[x]), x + 1, py0 + ph, Rgb.Hsv(artHue + 0.35f, 0.55f, 0.6f) * (0.8f + 0.2f * (x - px0) / pw));
+        c.Circle(px0 + pw * rng.Range(0.2f, 0.8f), py0 + ph * 0.25f, ph * 0.1f, Rgb.Hsv(artHue + 0.55f, 0.5f, 1f));
+        // a wall shelf with small pots under the painting
+        float sy = py0 + ph + n * 0.1f;
+        c.Rect(px0 - n * 0.03f, sy, px0 + pw + n * 0.03f, sy + n * 0.014f, Rgb.Hex(0x8A5A3A) * mood.Light());
+        c.Rect(px0 - n * 0.03f, sy + n * 0.014f, px0 + pw + n * 0.03f, sy + n * 0.02f, Rgb.Hex(0x5A3A26) * mood.Light(), 0.8f);
+        int pots = rng.Int(2, 4);
+        for (int k = 0; k < pots; k++)
+        {
+            float kx = px0 + pw * (k + 0.5f) / pots, kh = n * rng.Range(0.04f, 0.07f), kw = kh * rng.Range(0.5f, 0.8f);
+            var pot = Rgb.Hsv(rng.Float(), 0.5f, 0.85f) * mood.Light();
+            c.RectV(kx - kw / 2, sy - kh, kx + kw / 2, sy, pot * 1.1f, pot * 0.75f);
+            c.Ellipse(kx, sy - kh, kw / 2, kw * 0.15f, pot * 0.6f);
+            if (rng.Chance(0.6f)) for (int l = 0; l < 4; l++) Leaf(c, kx, sy - kh, kh * 0.8f, -DetMath.Pi / 2 + rng.Range(-0.9f, 0.9f), mood.Foliage() * mood.Light());
+        }
+        // table cloth
+        var cloth = Rgb.Hsv(rng.Float(), 0.45f, 0.85f) * mood.Light();
+        var cloth2 = Rgb.Lerp(cloth, new Rgb(1, 1, 1), 0.7f);
+        float check = n / rng.Range(10f, 18f);
+        for (int y = (int)table; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // checks in perspective so the front and back of the table differ
+                float depth = (y - table) / (n - table);
+                float px = (x - n * 0.5f) / (0.6f + depth) + n * 0.5f;
+                bool a = DetMath.Fract(px / check) < 0.5f, b = DetMath.Fract((y - table) / (check * (0.4f + depth))) < 0.5f;
+                var col = a ^ b ? cloth : Rgb.Lerp(cloth, cloth2, 0.5f);
+                if (a && b) col = cloth2;
+                c.Set(x, y, col * (0.75f + depth * 0.3f));
+            }
+        c.Rect(0, table - 2, n, table + 3, cloth * 0.6f);
+        // vase with flowers
+        float vx = rng.Range(0.25f, 0.75f) * n, vBase = table + n * 0.12f, vh = n * rng.Range(0.26f, 0.32f), vw = vh * 0.4f;
+        var vase = Rgb.Hsv(rng.Float(), 0.6f, 0.7f) * mood.Light();
+        for (int y = (int)(vBase - vh); y < (int)vBase; y++)
+        {
+            float t = (y - (vBase - vh)) / vh;
+            float half = vw * (0.35f + 0.65f * DetMath.Sin(DetMath.Clamp01(t * 1.15f) * DetMath.Pi * 0.9f + 0.2f));
+            for (int x = (int)(vx - half - 1); x <= (int)(vx + half + 1); x++)
+            {
+                float u = (x + 0.5f - vx) / Math.Max(1f, half);
+                float cov = DetMath.Clamp01((1f - DetMath.Abs(u)) * half + 0.5f);
+                float shade = 0.55f + 0.45f * DetMath.Clamp01(1f - (u + 0.35f) * (u + 0.35f));
+                var col = vase * shade;
+                if (DetMath.Fract(t * 5f) < 0.12f) col = Rgb.Lerp(col, new Rgb(1f, 0.9f, 0.6f), 0.5f);
+                c.Blend(x, y, col, cov);
+            }
+        }
+        float fh = rng.Float();
+        var fol = mood.Foliage() * mood.Light();
+        int fl = rng.Int(9, 15);
+        for (int k = 0; k < fl; k++)
+        {
+            float a = -DetMath.Pi / 2 + rng.Range(-1.0f, 1.0f);
+            float len = vh * rng.Range(0.6f, 1.1f);
+            float fx = vx + DetMath.Cos(a) * len, fy = vBase - vh + DetMath.Sin(a) * len;
+            c.Line(vx, vBase - vh, fx, fy, n * 0.004f, fol * 0.7f);
+            Leaf(c, (vx + fx) / 2, (vBase - vh + fy) / 2, len * 0.35f, a + rng.Range(-1.2f, 1.2f), fol);
+        }
+        for (int k = 0; k < fl; k++)
+        {
+            var r2 = rng.Fork((ulong)k);
+            float a = -DetMath.Pi / 2 + rng.Range(-1.0f, 1.0f);
+            float len = vh * rng.Range(0.6f, 1.1f);
+            Flower(c, ref r2, vx + DetMath.Cos(a) * len, vBase - vh + DetMath.Sin(a) * len, n * rng.Range(0.03f, 0.05f), Rgb.Hsv(fh + k * 0.07f, 0.6f, 1f) * mood.Light(), rng.Int(0, 3));
+        }
+        // a bowl of fruit and loose fruit
+        float bx = vx < n / 2 ? vx + n * rng.Range(0.25f, 0.32f) : vx - n * rng.Range(0.25f, 0.32f);
+        float by = table + n * 0.2f, bw = n * 0.16f;
+        var bowl = Rgb.Hsv(rng.Float(), 0.3f, 0.9f) * mood.Light();
+        for (int k = 0; k < 7; k++)
+        {
+            var fruit = Rgb.Hsv(rng.Pick(new[] { 0.0f, 0.08f, 0.14f, 0.25f, 0.8f }), 0.85f, 0.9f) * mood.Light();
+            c.Ball(bx + rng.Range(-0.75f, 0.75f) * bw, by - bw * rng.Range(0.25f, 0.5f), bw * rng.Range(0.22f, 0.3f), fruit);
+        }
+        for (int y = (int)(by - bw * 0.3f); y < (int)(by + bw * 0.35f); y++)
+        {
+            float t = (y - (by - bw * 0.3f)) / (bw * 0.65f);
+            float half = bw * DetMath.Sqrt(Math.Max(0f, 1f - t * t)) * 1.05f;
+            for (int x = (int)(bx - half); x <= (int)(bx + half); x++)
+            {
+                float u = (x - bx) / Math.Max(1f, half);
+                c.Blend(x, y, bowl * (0.6f + 0.4f * (1 - u * u)) * (1 - t * 0.3f), DetMath.Clamp01((1 - DetMath.Abs(u)) * half + 0.5f));
+            }
+        }
+        // a teacup and saucer
+        {
+            float tx = vx < n / 2 ? rng.Range(0.08f, 0.2f) * n : rng.Range(0.8f, 0.92f) * n, ty = table + n * 0.16f, tr = n * 0.045f;
+            var china = Rgb.Hsv(rng.Float(), 0.2f, 0.97f) * mood.Light();
+            c.Ellipse(tx, ty + tr * 0.55f, tr * 1.7f, tr * 0.35f, china * 0.85f);
+            c.RectV(tx - tr, ty - tr * 0.5f, tx + tr, ty + tr * 0.45f, china, china * 0.78f);
+            c.Ellipse(tx, ty + tr * 0.45f, tr, tr * 0.25f, china * 0.78f);
+            c.Ellipse(tx, ty - tr * 0.5f, tr, tr * 0.25f, Rgb.Hex(0x8A5A2A) * mood.Light());
+            c.Line(tx + tr, ty - tr * 0.3f, tx + tr * 1.4f, ty, tr * 0.16f, china * 0.9f);
+            c.Line(tx + tr * 1.4f, ty, tx + tr, ty + tr * 0.3f, tr * 0.16f, china * 0.9f);
+        }
+        for (int k = 0; k < rng.Int(2, 5); k++)
+        {
+            float fx = rng.Range(0.08f, 0.92f) * n, fy = table + rng.Range(0.25f, 0.33f) * n;
+            c.Ellipse(fx + n * 0.01f, fy + n * 0.03f, n * 0.04f, n * 0.012f, new Rgb(0, 0, 0), 0.25f, n * 0.01f);
+            c.Ball(fx, fy, n * rng.Range(0.03f, 0.045f), Rgb.Hsv(rng.Range(0f, 0.16f), 0.85f, 0.95f) * mood.Light());
+        }
+    }
+}

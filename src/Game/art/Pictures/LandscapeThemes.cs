@@ -1,0 +1,355 @@
+using System.Numerics;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
+
+/// <summary>Outdoor scenes: mountain lakes, forests, towns, seas and skylines.</summary>
+internal static class LandscapeThemes
+{
+    public static void MountainLake(Canvas c, ref Rng rng, Mood mood)
+    {
+        int n = c.Size;
+        float horizon = n * rng.Range(0.5f, 0.6f);
+        Scenery.Sky(c, ref rng, mood, horizon);
+        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.35f);
+        Scenery.Sun(c, rng.Range(0.15f, 0.85f) * n, rng.Range(0.12f, 0.3f) * n, n * rng.Range(0.035f, 0.06f), mood);
+        Scenery.Clouds(c, ref rng, rng.Int(3, 7), 0.05f, 0.32f, mood);
+        Scenery.Mountains(c, ref rng, mood, horizon, 3, mood.Season != Season.Summer || rng.Chance(0.5f));
+        // shore trees along the waterline
+        var fol = mood.Foliage() * mood.Light() * 0.75f;
+        float shoreY = horizon;
+        int trees = rng.Int(18, 34);
+        for (int k = 0; k < trees; k++)
+        {
+            float x = rng.Float() * n, h = n * rng.Range(0.04f, 0.09f);
+            Scenery.Pine(c, x, shoreY + n * 0.004f, h, fol * rng.Range(0.7f, 1.1f));
+        }
+        // a cabin on the far shore in some pictures, so lakes differ from one another
+        if (rng.Chance(0.6f))
+        {
+            float hx = rng.Range(0.1f, 0.8f) * n, hw = n * rng.Range(0.06f, 0.09f);
+            var wall = Rgb.Hsv(rng.Pick(new[] { 0.0f, 0.08f, 0.12f, 0.55f }), 0.45f, 0.8f) * mood.Light();
+            Scenery.House(c, ref rng, hx, shoreY + n * 0.004f, hw, hw * 0.7f, wall, Rgb.Hex(0x6A3B2A) * mood.Light(), mood.Time is TimeOfDay.Night or TimeOfDay.Dusk);
+        }
+        float waterBottom = n * rng.Range(0.8f, 0.88f);
+        Scenery.Water(c, ref rng, shoreY + n * 0.004f, waterBottom, Rgb.Hex(0x2F6F8F) * mood.Light(), 0.25f);
+        // a wooden jetty from the near bank, or a canoe on the water
+        if (rng.Chance(0.5f))
+        {
+            float jx = rng.Range(0.25f, 0.75f) * n, jFar = DetMath.Lerp(shoreY, waterBottom, rng.Range(0.45f, 0.65f)), jNear = waterBottom + n * 0.03f;
+            var wood = Rgb.Hex(0x9A6A44) * mood.Light();
+            for (int y = (int)jFar; y < (int)jNear; y++)
+            {
+                float t = (y - jFar) / (jNear - jFar), w = n * (0.012f + t * 0.03f);
+                bool gap = DetMath.Fract((y - jFar) / (n * (0.006f + t * 0.01f))) < 0.12f;
+                c.Rect(jx - w, y, jx + w, y + 1, gap ? wood * 0.6f : wood * (0.85f + 0.15f * t));
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                float t = 0.15f + k * 0.35f, py = DetMath.Lerp(jFar, jNear, t), w = n * (0.012f + t * 0.03f);
+                c.Rect(jx - w, py, jx - w + n * 0.006f, py + n * 0.03f * (0.5f + t), wood * 0.5f);
+                c.Rect(jx + w - n * 0.006f, py, jx + w, py + n * 0.03f * (0.5f + t), wood * 0.5f);
+            }
+        }
+        else if (rng.Chance(0.7f))
+        {
+            float bx = rng.Range(0.2f, 0.8f) * n, by = DetMath.Lerp(shoreY, waterBottom, rng.Range(0.3f, 0.7f)), bw = n * rng.Range(0.06f, 0.09f);
+            var hull = Rgb.Hsv(rng.Pick(new[] { 0.0f, 0.05f, 0.6f }), 0.7f, 0.75f) * mood.Light();
+            c.Ellipse(bx, by, bw, bw * 0.16f, hull);
+            c.Ellipse(bx, by - bw * 0.05f, bw * 0.85f, bw * 0.07f, hull * 0.6f);
+            c.Line(bx - bw * 0.3f, by - bw * 0.35f, bx + bw * 0.2f, by + bw * 0.1f, bw * 0.04f, Rgb.Hex(0x5A3A26) * mood.Light());
+        }
+        // near bank with a meadow and a few big trees
+        var bank = Scenery.Ridge(n, ref rng, waterBottom + n * 0.03f, n * 0.05f, 2.5f, 4);
+        var grassTop = mood.Ground() * mood.Light();
+        c.Terrain(bank, n - 1, grassTop, grassTop * 0.55f, new NoiseField(64, 30f, (uint)rng.NextULong(), 4), 0.5f, n * 0.15f);
+        Scenery.Meadow(c, ref rng, bank[n / 2] - n * 0.01f, mood, 0.35f);
+        int big = rng.Int(0, 3);
+        bool leftFirst = rng.Chance(0.5f);
+        for (int k = 0; k < big; k++)
+        {
+            float x = ((k == 0) == leftFirst ? rng.Range(0.02f, 0.25f) : rng.Range(0.75f, 0.98f)) * n;
+            float bx = bank[(int)DetMath.Clamp(x, 0, n - 1)] + n * 0.05f, bh = n * rng.Range(0.28f, 0.4f);
+            if (mood.Season == Season.Winter) Scenery.Pine(c, x, bx, bh, mood.Foliage() * mood.Light() * 0.85f);
+            else Scenery.RoundTree(c, ref rng, x, bx, bh, grassTop * 0.8f);
+        }
+    }
+
+    public static void Forest(Canvas c, ref Rng rng, Mood mood)
+    {
+        int n = c.Size;
+        float horizon = n * rng.Range(0.42f, 0.55f);
+        Scenery.Sky(c, ref rng, mood, horizon);
+        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.35f);
+        Scenery.Sun(c, rng.Range(0.2f, 0.8f) * n, rng.Range(0.12f, 0.28f) * n, n * 0.05f, mood);
+        Scenery.Clouds(c, ref rng, rng.Int(2, 6), 0.05f, 0.28f, mood);
+        Scenery.Mountains(c, ref rng, mood, horizon, 2, mood.Season == Season.Winter);
+        // rolling hills, each covered with trees whose colours drift from left to right
+        for (int layer = 0; layer < 4; layer++)
+        {
+            float baseY = horizon + n * (0.04f + layer * 0.11f);
+            var hill = Scenery.Ridge(n, ref rng, baseY, n * 0.08f, rng.Range(1.5f, 3f), 4);
+            float d = layer / 3f;
+            var fol = Rgb.Lerp(mood.Foliage(), Rgb.Hex(0x8FB0C8), 0.45f * (1 - d)) * mood.Light() * (0.8f + d * 0.2f);
+            var hillTop = Rgb.Lerp(mood.Ground(), Rgb.Hex(0x8FB0C8), 0.45f * (1 - d)) * mood.Light() * (0.8f + d * 0.2f);
+            c.Terrain(hill, n - 1, hillTop, hillTop * 0.6f, new NoiseField(64, 20f, (uint)rng.NextULong(), 4), 0.5f, n * 0.2f);
+            int trees = (int)(30 + layer * 12);
+            float hueBase = rng.Float();
+            for (int k = 0; k < trees; k++)
+            {
+                float x = rng.Float() * n;
+                float top = hill[(int)DetMath.Clamp(x, 0, n - 1)];
+                float h = n * (0.035f + d * 0.09f) * rng.Range(0.7f, 1.3f);
+                var tint = mood.Season == Season.Autumn
+                    ? Rgb.Hsv(0.02f + (hueBase + x / n * 0.4f) % 0.14f, 0.75f, 0.9f) * mood.Light()
+                    : fol * rng.Range(0.7f, 1.2f);
+                if (rng.Chance(0.5f)) Scenery.Pine(c, x, top + h * 0.3f, h, tint * 0.8f);
+                else Scenery.RoundTree(c, ref rng, x, top + h * 0.3f, h, tint);
+            }
+        }
+        // a winding path gives the foreground a landmark
+        float px = rng.Range(0.3f, 0.7f) * n, phase = rng.Range(0f, 6f);
+        var pathCol = Rgb.Hex(0xC9A77A) * mood.Light();
+        for (int y = (int)(n * 0.74f); y < n; y++)
+        {
+            float t = (y - n * 0.74f) / (n * 0.26f);
+            float w = n * (0.004f + t * t * 0.07f);
+            float cx = px + DetMath.Sin(t * 4f + phase) * n * 0.08f * t;
+            c.Rect(cx - w, y, cx + w, y + 1, pathCol * (0.85f + 0.15f * t), 0.95f);
+        }
+        Scenery.Meadow(c, ref rng, n * 0.86f, mood, 0.25f);
+    }
+
+    public static void Town(Canvas c, ref Rng rng, Mood mood)
+    {
+        int n = c.Size;
+        float horizon = n * rng.Range(0.38f, 0.48f);
+        Scenery.Sky(c, ref rng, mood, horizon);
+        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.3f);
+        Scenery.Sun(c, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.22f) * n, n * 0.045f, mood);
+        Scenery.Clouds(c, ref rng, rng.Int(2, 6), 0.04f, 0.25f, mood);
+        Scenery.Mountains(c, ref rng, mood, horizon, 2, rng.Chance(0.5f));
+        float hueBase = rng.Float();
+        bool lit = mood.Time is TimeOfDay.Dusk or TimeOfDay.Night or TimeOfDay.Sunset;
+        // rows of houses climbing a hill, back to front
+        float harbour = n * rng.Range(0.78f, 0.86f);
+        for (int row = 0; row < 6; row++)
+        {
+            float baseY = horizon + (harbour - horizon) * (row + 1) / 6.5f;
+            var hill = Scenery.Ridge(n, ref rng, baseY, n * 0.03f, 2f, 3);
+            var ground = mood.Ground() * mood.Light() * (0.7f + row * 0.05f);
+            c.Terrain(hill, harbour, ground, ground * 0.7f, null, 0, n * 0.1f);
+            float x = -rng.Range(0f, 0.05f) * n;
+            float scale = 0.6f + row * 0.12f;
+            while (x < n)
+            {
+                float w = n * rng.Range(0.05f, 0.09f) * scale, h = n * rng.Range(0.05f, 0.09f) * scale;
+                var wall = Rgb.Hsv(hueBase + x / n * 0.5f + rng.Range(-0.08f, 0.08f), rng.Range(0.25f, 0.55f), rng.Range(0.8f, 1f)) * mood.Light();
+                var roof = Rgb.Hsv(0.02f + rng.Range(0f, 0.06f), 0.7f, rng.Range(0.5f, 0.75f)) * mood.Light();
+                float gy = hill[(int)DetMath.Clamp(x + w / 2, 0, n - 1)] + n * 0.012f;
+                Scenery.House(c, ref rng, x, gy, w, h, wall, roof, lit);
+                x += w * rng.Range(1.05f, 1.6f);
+                if (rng.Chance(0.2f)) Scenery.RoundTree(c, ref rng, x - w * 0.1f, gy, h * 1.3f, mood.Foliage() * mood.Light() * 0.8f);
+            }
+            if (row == 2 && rng.Chance(0.8f))
+            {
+                // a church tower as a landmark
+                float tx = rng.Range(0.2f, 0.8f) * n, tw = n * 0.04f, th = n * 0.2f;
+                float gy = hill[(int)tx];
+                c.RectV(tx, gy - th, tx + tw, gy, Rgb.Hex(0xE8DCC8) * mood.Light(), Rgb.Hex(0xB8A890) * mood.Light());
+                c.Triangle(new Vector2(tx - tw * 0.15f, gy - th), new Vector2(tx + tw * 1.15f, gy - th), new Vector2(tx + tw / 2, gy - th - tw * 2f), Rgb.Hex(0x4B6A8A) * mood.Light());
+                c.Circle(tx + tw / 2, gy - th * 0.75f, tw * 0.28f, Rgb.Hex(0xF5F0E0));
+            }
+        }
+        Scenery.Water(c, ref rng, harbour, n, Rgb.Hex(0x2A5A7A) * mood.Light(), 0.3f);
+        // boats in the harbour
+        int boats = rng.Int(2, 5);
+        for (int k = 0; k < boats; k++)
+            Boat(c, ref rng, rng.Range(0.05f, 0.95f) * n, harbour + rng.Range(0.03f, 0.14f) * n, n * rng.Range(0.05f, 0.09f), mood);
+    }
+
+    public static void Boat(Canvas c, ref Rng rng, float x, float y, float w, Mood mood)
+    {
+        var hull = Rgb.Hsv(rng.Float(), 0.6f, 0.8f) * mood.Light();
+        Span<Vector2> p = stackalloc Vector2[] { new(x - w / 2, y - w * 0.12f), new(x + w / 2, y - w * 0.12f), new(x + w * 0.35f, y), new(x - w * 0.35f, y) };
+        c.Convex(p, hull);
+        c.Rect(x - w * 0.01f, y - w * 0.9f, x + w * 0.015f, y - w * 0.12f, Rgb.Hex(0x5A4030));
+        var sail = Rgb.Lerp(new Rgb(1f, 0.98f, 0.92f), Rgb.Hsv(rng.Float(), 0.5f, 1f), rng.Chance(0.4f) ? 0.6f : 0f) * mood.Light();
+        c.Triangle(new Vector2(x + w * 0.02f, y - w * 0.88f), new Vector2(x + w * 0.02f, y - w * 0.16f), new Vector2(x + w * 0.42f, y - w * 0.16f), sail);
+        c.Triangle(new Vector2(x - w * 0.02f, y - w * 0.7f), new Vector2(x - w * 0.02f, y - w * 0.16f), new Vector2(x - w * 0.3f, y - w * 0.16f), sail * 0.88f);
+    }
+
+    public static void Seascape(Canvas c, ref Rng rng, Mood mood)
+    {
+        int n = c.Size;
+        float horizon = n * rng.Range(0.42f, 0.52f);
+        Scenery.Sky(c, ref rng, mood, horizon);
+        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.4f);
+        float sunX = rng.Range(0.2f, 0.8f) * n;
+        Scenery.Sun(c, sunX, horizon - rng.Range(0.06f, 0.2f) * n, n * 0.05f, mood);
+        Scenery.Clouds(c, ref rng, rng.Int(3, 8), 0.04f, 0.35f, mood);
+        // the sea: deepening blue with waves drawn as bright and dark strokes
+        var (_, mid, hor) = mood.Sky();
+        var sea = Rgb.Lerp(Rgb.Hex(0x1E5F8A), mid, 0.25f) * mood.Light();
+        var waves = new NoiseField(128, 30f, (uint)rng.NextULong(), 4);
+        var seaDrift = new NoiseField(32, 3f, (uint)rng.NextULong(), 3);
+        float seaTilt = rng.Range(-0.3f, 0.3f);
+        for (int y = (int)horizon; y < n; y++)
+        {
+            float t = (y - horizon) / (n - horizon);
+            var baseC = Rgb.Lerp(Rgb.Lerp(hor, sea, 0.5f), sea * 0.75f, DetMath.Clamp01(t * 1.5f));
+            for (int x = 0; x < n; x++)
+            {
+                float w = waves.At((float)x / n * (0.3f + t), t * 0.6f + (float)x / n * 0.05f);
+                float band = DetMath.Sin((t * t * 80f + w * 6f) * 3f);
+                // the water's colour drifts from side to side (shallows, deep channels) so no two stretches match
+                float drift = seaDrift.At((float)x / n, t);
+                var col = baseC.Shift((drift - 0.5f) * 0.5f + ((float)x / n - 0.5f) * seaTilt) * (0.85f + band * 0.07f + (w - 0.5f) * 0.2f + drift * 0.25f);
+                float path = 1f - DetMath.Clamp01(DetMath.Abs(x - sunX) / (n * (0.03f + t * 0.12f)));
+                if (!mood.IsNight || true) col = col + mood.Light() * (path * path * DetMath.Clamp01(band * 0.5f + 0.5f) * 0.5f);
+                c.Set(x, y, col);
+            }
+        }
+        // cliff with a lighthouse on one side
+        bool left = rng.Chance(0.5f);
+        float cliffW = rng.Range(0.2f, 0.3f) * n;
+        var cliffTop = new float[n];
+        var ridge = Scenery.Ridge(n, ref rng, horizon - n * 0.05f, n * 0.12f, 3f, 5);
+        for (int x = 0; x < n; x++)
+        {
+            float d = left ? x : n - 1 - x;
+            float edge = DetMath.SmoothStep(cliffW, cliffW * 0.6f, d);
+            cliffTop[x] = edge <= 0.001f ? n + 10 : DetMath.Lerp(n * 0.95f, ridge[x], edge);
+        }
+        var rock = Rgb.Hex(0xA08A72) * mood.Light();
+        c.Terrain(cliffTop, n - 1, rock, rock * 0.6f, new NoiseField(96, 30f, (uint)rng.NextULong(), 5), 0.6f, n * 0.45f);
+        // rock strata and a lit face towards the sea so the cliff has detail everywhere
+        var strata = new NoiseField(64, 12f, (uint)rng.NextULong(), 3);
+        for (int x = 0; x < n; x++)
+        {
+            if (cliffTop[x] >= n) continue;
+            float d = left ? x : n - 1 - x;
+            float face = DetMath.SmoothStep(cliffW * 0.55f, cliffW, d);
+            for (int y = (int)Math.Max(0, cliffTop[x] + 2); y < n; y++)
+            {
+                float band = DetMath.Sin(y * 0.09f + strata.At((float)x / n, (float)y / n) * 9f);
+                var col = c.Get(x, y) * (1f + band * 0.08f) + mood.Light() * (face * 0.12f);
+                c.Set(x, y, col);
+            }
+        }
+        var grass = mood.Ground() * mood.Light();
+        for (int x = 0; x < n; x++)
+            if (cliffTop[x] < n) c.Rect(x, cliffTop[x] - 1, x + 1, cliffTop[x] + n * 0.015f, grass);
+        float lx = left ? cliffW * 0.45f : n - cliffW * 0.45f;
+        float ly = cliffTop[(int)lx];
+        Lighthouse(c, lx, ly, n * 0.22f, mood);
+        // beach and foam in the foreground on the other side
+        var beach = new float[n];
+        for (int x = 0; x < n; x++)
+        {
+            float d = left ? n - 1 - x : x;
+            beach[x] = n * 0.88f + (d / n) * n * 0.06f + DetMath.Sin(x * 0.02f) * n * 0.006f;
+        }
+        c.Terrain(beach, n - 1, Rgb.Hex(0xF0D9A8) * mood.Light(), Rgb.Hex(0xC9A877) * mood.Light(), new NoiseField(64, 60f, (uint)rng.NextULong(), 3), 0.25f, n * 0.1f);
+        for (int x = 0; x < n; x++) c.Rect(x, beach[x] - 2, x + 1, beach[x] + 2, new Rgb(1f, 1f, 1f), 0.7f);
+        // rocks with foam scattered in the near water
+        int rocks = rng.Int(3, 7);
+        for (int k = 0; k < rocks; k++)
+        {
+            float rx = rng.Range(0.05f, 0.95f) * n, ry = horizon + (n - horizon) * rng.Range(0.35f, 0.8f), rr = n * rng.Range(0.015f, 0.04f) * (ry / n);
+            var stone = Rgb.Hex(0x5E5954) * mood.Light();
+            c.Ellipse(rx, ry, rr * 1.6f, rr * 0.9f, stone * 0.7f);
+            c.Ellipse(rx - rr * 0.3f, ry - rr * 0.3f, rr * 1.0f, rr * 0.5f, stone * 1.15f, 0.9f, rr * 0.3f);
+            c.Ellipse(rx, ry + rr * 0.75f, rr * 2.3f, rr * 0.35f, new Rgb(0.95f, 0.97f, 1f) * mood.Light(), 0.7f, rr * 0.25f);
+        }
+        // foam lines washing up the beach
+        for (int f = 0; f < 3; f++)
+        {
+            float phase = rng.Range(0f, 6f), off = n * (0.012f + f * 0.018f);
+            for (int x = 0; x < n; x++)
+            {
+                float y = beach[x] - off + DetMath.Sin(x * 0.013f + phase) * n * 0.006f;
+                c.Rect(x, y, x + 1, y + 2.5f, new Rgb(0.96f, 0.98f, 1f) * mood.Light(), 0.55f - f * 0.15f);
+            }
+        }
+        int boats = rng.Int(1, 4);
+        for (int k = 0; k < boats; k++)
+            Boat(c, ref rng, rng.Range(0.3f, 0.7f) * n, horizon + rng.Range(0.04f, 0.2f) * n, n * rng.Range(0.04f, 0.08f), mood);
+        Gulls(c, ref rng, rng.Int(3, 8), horizon);
+    }
+
+    private static void Lighthouse(Canvas c, float x, float y, float h, Mood mood)
+    {
+        float w = h * 0.16f;
+        Span<Vector2> p = stackalloc Vector2[4];
+        for (int band = 0; band < 5; band++)
+        {
+            float y0 = y - h * 0.8f * (band + 1) / 5, y1 = y - h * 0.8f * band / 5;
+            float ww0 = w * (1f - (band + 1) * 0.06f), ww1 = w * (1f - band * 0.06f);
+            var col = (band % 2 == 0 ? Rgb.Hex(0xF2F0EA) : Rgb.Hex(0xD0453A)) * mood.Light();
+            p[0] = new(x - ww1 / 2, y1); p[1] = new(x + ww1 / 2, y1); p[2] = new(x + ww0 / 2, y0); p[3] = new(x - ww0 / 2, y0);
+            c.Convex(p, col);
+        }
+        c.Rect(x - w * 0.3f, y - h * 0.92f, x + w * 0.3f, y - h * 0.8f, Rgb.Hex(0xFFE08A));
+        c.Triangle(new Vector2(x - w * 0.4f, y - h * 0.92f), new Vector2(x + w * 0.4f, y - h * 0.92f), new Vector2(x, y - h), Rgb.Hex(0x333A44));
+        if (mood.Time is TimeOfDay.Night or TimeOfDay.Dusk) c.Glow(x, y - h * 0.86f, w * 1.6f, new Rgb(1f, 0.85f, 0.5f), 0.8f);
+    }
+
+    public static void Gulls(Canvas c, ref Rng rng, int count, float maxY)
+    {
+        int n = c.Size;
+        for (int k = 0; k < count; k++)
+        {
+            float x = rng.Range(0.1f, 0.9f) * n, y = rng.Range(0.08f, 0.9f) * maxY, s = n * rng.Range(0.01f, 0.02f);
+            c.Line(x - s, y - s * 0.3f, x, y, s * 0.18f, Rgb.Hex(0x2A2A35), 0.85f);
+            c.Line(x, y, x + s, y - s * 0.35f, s * 0.18f, Rgb.Hex(0x2A2A35), 0.85f);
+        }
+    }
+
+    public static void Skyline(Canvas c, ref Rng rng, Mood mood)
+    {
+        int n = c.Size;
+        float ground = n * rng.Range(0.66f, 0.74f);
+        Scenery.Sky(c, ref rng, mood, ground);
+        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), ground, 0.3f);
+        Scenery.Sun(c, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.3f) * n, n * 0.05f, mood);
+        Scenery.Clouds(c, ref rng, rng.Int(2, 6), 0.05f, 0.3f, mood);
+        bool lit = mood.Time is TimeOfDay.Dusk or TimeOfDay.Night or TimeOfDay.Sunset;
+        var (_, mid, hor) = mood.Sky();
+        float hueBase = rng.Float();
+        for (int layer = 0; layer < 3; layer++)
+        {
+            float d = layer / 2f;
+            float x = -rng.Range(0f, 0.04f) * n;
+            while (x < n)
+            {
+                float w = n * rng.Range(0.04f, 0.1f) * (0.7f + d * 0.4f);
+                float h = n * rng.Range(0.12f, 0.42f) * (1.1f - d * 0.35f);
+                // far towers fade into the haze; near ones keep their own colour (brick, glass, stone)
+                bool dark = mood.Time is TimeOfDay.Night or TimeOfDay.Dusk;
+                var own = Rgb.Hsv(hueBase + x / n * 0.3f + rng.Range(-0.05f, 0.05f), dark ? 0.25f : rng.Range(0.25f, 0.5f), dark ? 0.35f + d * 0.25f : 0.45f + d * 0.3f);
+                var body = Rgb.Lerp(Rgb.Lerp(hor, mid, 0.5f), own, 0.45f + d * 0.5f) * mood.Light();
+                float top = ground - h;
+                c.RectV(x, top, x + w, ground, body * 1.1f, body * 0.8f);
+                c.Rect(x + w * 0.75f, top, x + w, ground, body * 0.75f, 0.7f);
+                if (rng.Chance(0.35f)) c.Triangle(new Vector2(x, top), new Vector2(x + w, top), new Vector2(x + w / 2, top - w * rng.Range(0.3f, 1.2f)), body);
+                if (rng.Chance(0.25f)) c.Rect(x + w * 0.45f, top - h * 0.15f, x + w * 0.52f, top, body * 0.9f);
+                // window grid
+                float cell = n * (0.008f + d * 0.004f);
+                var winOn = Rgb.Lerp(Rgb.Hex(0xFFD98A), Rgb.Hex(0xBFE4FF), rng.Float() * 0.5f);
+                for (float wy = top + cell; wy < ground - cell; wy += cell * 1.8f)
+                    for (float wx = x + cell * 0.6f; wx < x + w - cell; wx += cell * 1.6f)
+                    {
+                        bool on = lit ? rng.Chance(0.55f) : rng.Chance(0.12f);
+                        var wc = on ? winOn : Rgb.Lerp(body, hor, 0.35f) * 1.05f;
+                        c.Rect(wx, wy, wx + cell * 0.9f, wy + cell, wc, on ? 1f : 0.5f);
+                    }
+                x += w * rng.Range(0.9f, 1.25f);
+            }
+        }
+        c.Rect(0, ground, n, ground + n * 0.012f, Rgb.Hex(0x2C2F3A));
+        Scenery.Water(c, ref rng, ground + n * 0.012f, n, Rgb.Lerp(Rgb.Hex(0x1E3C5A), mid, 0.3f), 0.2f);
+        if (lit)
+            for (int k = 0; k < 30; k++)
+                c.Glow(rng.Float() * n, ground + rng.Range(0.02f, 0.25f) * n, n * 0.01f, new Rgb(1f, 0.8f, 0.45f), 0.25f);
+    }
+}

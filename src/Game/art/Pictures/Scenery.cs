@@ -1,0 +1,234 @@
+using System.Numerics;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
+
+/// <summary>Reusable pieces of scenery shared by the picture themes.</summary>
+public static class Scenery
+{
+    /// <summary>Sky from the top to <paramref name="horizon"/>, with a colour drift across so each part differs.</summary>
+    public static void Sky(Canvas c, ref Rng rng, Mood mood, float horizon)
+    {
+        var (top, mid, hor) = mood.Sky();
+        int n = c.Size;
+        var drift = new NoiseField(32, 2.5f, (uint)rng.NextULong(), 3);
+        float shift = rng.Range(-0.25f, 0.25f);
+        for (int y = 0; y < n; y++)
+        {
+            float t = DetMath.Clamp01(y / Math.Max(1f, horizon));
+            var baseC = t < 0.6f ? Rgb.Lerp(top, mid, t / 0.6f) : Rgb.Lerp(mid, hor, (t - 0.6f) / 0.4f);
+            int i = y * n * 3;
+            for (int x = 0; x < n; x++, i += 3)
+            {
+                float u = (float)x / n;
+                float d = (drift.At(u, t * 0.5f) - 0.5f) * 0.5f + (u - 0.5f) * shift;
+                var col = baseC.Shift(d * 0.35f) * (1f + d * 0.15f);
+                c.Px[i] = col.R; c.Px[i + 1] = col.G; c.Px[i + 2] = col.B;
+            }
+        }
+    }
+
+    public static void Sun(Canvas c, float x, float y, float r, Mood mood)
+    {
+        if (mood.IsNight)
+        {
+            c.Glow(x, y, r * 2.5f, new Rgb(0.5f, 0.6f, 0.8f), 0.35f);
+            c.Circle(x, y, r, Rgb.Hex(0xF4F1DE));
+            // craters keep the moon from being a flat disc
+            c.Circle(x - r * 0.3f, y - r * 0.2f, r * 0.22f, Rgb.Hex(0xDCD8C2), 0.8f);
+            c.Circle(x + r * 0.35f, y + r * 0.3f, r * 0.16f, Rgb.Hex(0xDCD8C2), 0.8f);
+            c.Circle(x + r * 0.1f, y - r * 0.45f, r * 0.1f, Rgb.Hex(0xDCD8C2), 0.8f);
+            return;
+        }
+        var glow = mood.IsWarm ? new Rgb(1f, 0.6f, 0.3f) : new Rgb(1f, 0.95f, 0.8f);
+        c.Glow(x, y, r * 3f, glow, mood.IsWarm ? 0.55f : 0.35f);
+        c.Circle(x, y, r, mood.IsWarm ? Rgb.Hex(0xFFE9A8) : Rgb.Hex(0xFFFBEA));
+    }
+
+    public static void Stars(Canvas c, uint seed, float maxY, float density)
+    {
+        int n = c.Size;
+        int cell = Math.Max(4, n / 96);
+        for (int gy = 0; gy * cell < maxY; gy++)
+            for (int gx = 0; gx * cell < n; gx++)
+            {
+                if (Seed.Hash(gx, gy, seed) > density) continue;
+                float x = (gx + Seed.Hash(gx, gy, seed + 1)) * cell, y = (gy + Seed.Hash(gx, gy, seed + 2)) * cell;
+                float b = Seed.Hash(gx, gy, seed + 3);
+                float fade = 1f - DetMath.Clamp01(y / maxY) * 0.7f;
+                var col = Rgb.Lerp(new Rgb(1f, 0.95f, 0.85f), new Rgb(0.8f, 0.9f, 1f), Seed.Hash(gx, gy, seed + 4));
+                c.Circle(x, y, 0.6f + b * b * n / 700f, col, (0.4f + 0.6f * b) * fade);
+                if (b > 0.93f) c.Glow(x, y, n / 260f, col, 0.5f * fade);
+            }
+    }
+
+    public static void Clouds(Canvas c, ref Rng rng, int count, float yMin, float yMax, Mood mood)
+    {
+        int n = c.Size;
+        var (_, mid, hor) = mood.Sky();
+        var lit = mood.IsNight ? Rgb.Lerp(mid, new Rgb(0.6f, 0.65f, 0.8f), 0.4f)
+            : Rgb.Lerp(new Rgb(1f, 1f, 1f), hor, mood.IsWarm ? 0.55f : 0.1f);
+        var shade = Rgb.Lerp(lit, mid, 0.55f) * 0.9f;
+        for (int k = 0; k < count; k++)
+        {
+            float cx = rng.Range(-0.1f, 1.1f) * n, cy = rng.Range(yMin, yMax) * n;
+            float w = rng.Range(0.08f, 0.22f) * n, h = w * rng.Range(0.22f, 0.38f);
+            int puffs = rng.Int(5, 10);
+            for (int p = 0; p < puffs; p++)
+            {
+                float px = cx + rng.Range(-0.5f, 0.5f) * w, py = cy + rng.Range(-0.3f, 0.15f) * h;
+                float r = h * rng.Range(0.5f, 1.0f);
+                c.Ellipse(px, py + r * 0.25f, r * 1.3f, r * 0.8f, shade, 0.55f, r * 0.4f);
+                c.Ellipse(px, py, r * 1.2f, r * 0.75f, lit, 0.75f, r * 0.35f);
+            }
+        }
+    }
+
+    /// <summary>Heights of a ridge line per column: base - amplitude * fractal noise.</summary>
+    public static float[] Ridge(int n, ref Rng rng, float baseY, float amp, float features, int octaves = 5, bool sharp = false)
+    {
+        var tops = new float[n];
+        uint seed = (uint)rng.NextULong();
+        float off = rng.Range(0f, 100f);
+        for (int x = 0; x < n; x++)
+        {
+            float v = Noise.Fbm1(off + x * features / n, seed, octaves);
+            if (sharp) v = 1f - DetMath.Abs(v * 2f - 1f);
+            tops[x] = baseY - amp * v;
+        }
+        return tops;
+    }
+
+    public static void Mountains(Canvas c, ref Rng rng, Mood mood, float horizon, int layers, bool snow)
+    {
+        int n = c.Size;
+        var (_, mid, hor) = mood.Sky();
+        for (int l = 0; l < layers; l++)
+        {
+            float depth = (float)l / Math.Max(1, layers - 1); // 0 far, 1 near
+            var tops = Ridge(n, ref rng, horizon + n * 0.01f * l, n * rng.Range(0.16f, 0.3f) * (1f - depth * 0.45f), rng.Range(2f, 4.5f), 6, l == 0);
+            var rock = Rgb.Lerp(Rgb.Hex(0x6A6F8C).Shift(mood.HueShift), Rgb.Hex(0x3C4A3E), depth) * mood.Light();
+            var top = Rgb.Lerp(hor, rock, 0.35f + depth * 0.55f);
+            var low = Rgb.Lerp(mid * 0.8f, rock * 0.7f, 0.4f + depth * 0.5f);
+            var tex = new NoiseField(96, 24f, (uint)rng.NextULong(), 4);
+            c.Terrain(tops, horizon + 2, top, low, tex, 0.35f, n * 0.25f);
+            if (snow && l == 0)
+            {
+                float peak = float.MaxValue, valley = float.MinValue;
+                foreach (var t in tops) { peak = Math.Min(peak, t); valley = Math.Max(valley, t); }
+                var white = Rgb.Lerp(new Rgb(0.97f, 0.97f, 1f), hor, 0.2f) * mood.Light();
+                for (int x = 0; x < n; x++)
+                {
+                    // the snow line wanders with noise; slopes facing right are in shade
+                    float line = peak + (valley - peak) * (0.22f + (tex.At((float)x / n, 0.3f) - 0.5f) * 0.4f);
+                    int a0 = Math.Max(0, x - 10), a1 = Math.Min(n - 1, x + 10);
+                    float slope = (tops[a1] - tops[a0]) / Math.Max(1, a1 - a0);
+                    var sc = white * DetMath.Clamp(0.9f + slope * 0.35f, 0.76f, 1f);
+                    for (int y = Math.Max(0, (int)tops[x]); y < line + tex.At((float)x / n, (float)y / n) * n * 0.05f && y < n; y++)
+                    {
+                        float a = DetMath.Clamp01(y + 1 - tops[x]) * DetMath.Clamp01((line - y) / (n * 0.02f) + 0.6f);
+                        c.Blend(x, y, sc, a * 0.92f);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Mirrors everything above the waterline into the water below it, with ripples and a tint.</summary>
+    public static void Water(Canvas c, ref Rng rng, float waterline, float bottom, Rgb tint, float tintAmount)
+    {
+        int n = c.Size;
+        int y0 = (int)waterline;
+        uint seed = (uint)rng.NextULong();
+        var ripple = new NoiseField(128, 40f, seed, 3);
+        for (int y = y0; y < Math.Min(n, (int)bottom); y++)
+        {
+            float depth = (y - waterline) / Math.Max(1f, n - waterline);
+            for (int x = 0; x < n; x++)
+            {
+                float r = ripple.At((float)x / n, (y - waterline) / n * 0.25f + 0.5f) - 0.5f;
+                int sx = x + (int)(r * n * 0.02f);
+                int sy = (int)(2 * waterline - y + r * n * 0.012f * (1 + depth * 4));
+                var src = c.Get(sx, Math.Max(0, sy));
+                var col = Rgb.Lerp(src, tint, DetMath.Clamp01(tintAmount + depth * 0.5f));
+                float sparkle = DetMath.Clamp01((r - 0.33f) * 8f) * (1f - depth) * 0.35f;
+                col = col * (0.88f - depth * 0.15f) + new Rgb(sparkle, sparkle, sparkle);
+                c.Set(x, y, col);
+            }
+        }
+    }
+
+    public static void Pine(Canvas c, float x, float baseY, float h, Rgb col)
+    {
+        float w = h * 0.42f;
+        c.Rect(x - h * 0.03f, baseY - h * 0.15f, x + h * 0.03f, baseY, Rgb.Hex(0x4A3325) * 0.8f);
+        for (int t = 0; t < 3; t++)
+        {
+            float ty = baseY - h * (0.12f + t * 0.26f), tw = w * (1f - t * 0.25f);
+            var shade = col * (0.8f + t * 0.12f);
+            c.Triangle(new Vector2(x, ty - h * 0.42f), new Vector2(x - tw, ty), new Vector2(x + tw, ty), shade);
+            c.Triangle(new Vector2(x, ty - h * 0.42f), new Vector2(x, ty), new Vector2(x + tw, ty), shade * 0.78f);
+        }
+    }
+
+    public static void RoundTree(Canvas c, ref Rng rng, float x, float baseY, float h, Rgb col)
+    {
+        c.Rect(x - h * 0.04f, baseY - h * 0.5f, x + h * 0.04f, baseY, Rgb.Hex(0x5B3B28));
+        float r = h * 0.3f;
+        for (int k = 0; k < 6; k++)
+        {
+            float px = x + rng.Range(-0.6f, 0.6f) * r, py = baseY - h * 0.62f + rng.Range(-0.5f, 0.4f) * r;
+            c.Circle(px, py, r * rng.Range(0.55f, 0.8f), col * rng.Range(0.75f, 1.05f));
+        }
+        c.Circle(x - r * 0.3f, baseY - h * 0.72f, r * 0.35f, col * 1.2f, 0.6f);
+    }
+
+    public static void House(Canvas c, ref Rng rng, float x, float baseY, float w, float h, Rgb wall, Rgb roof, bool lit)
+    {
+        var window = lit ? Rgb.Hex(0xFFD27A) : Rgb.Hex(0x35465A);
+        c.RectV(x, baseY - h, x + w, baseY, wall, wall * 0.82f);
+        c.Rect(x + w * 0.82f, baseY - h, x + w, baseY, wall * 0.7f, 0.6f); // side shade
+        float rh = w * rng.Range(0.35f, 0.6f);
+        c.Triangle(new Vector2(x - w * 0.08f, baseY - h), new Vector2(x + w * 1.08f, baseY - h), new Vector2(x + w * 0.5f, baseY - h - rh), roof);
+        c.Triangle(new Vector2(x + w * 0.5f, baseY - h), new Vector2(x + w * 1.08f, baseY - h), new Vector2(x + w * 0.5f, baseY - h - rh), roof * 0.8f);
+        if (rng.Chance(0.5f)) c.Rect(x + w * 0.66f, baseY - h - rh * 0.9f, x + w * 0.78f, baseY - h - rh * 0.3f, roof * 0.6f);
+        int cols = Math.Max(1, (int)(w / (h * 0.3f)));
+        int rows = Math.Max(1, (int)(h / (w * 0.45f)));
+        for (int r = 0; r < rows; r++)
+            for (int k = 0; k < cols; k++)
+            {
+                float wx = x + w * (k + 0.3f) / cols, wy = baseY - h + h * (r + 0.25f) / (rows + 0.4f);
+                float ww = w * 0.4f / cols, wh = h * 0.35f / (rows + 0.4f);
+                bool on = lit && rng.Chance(0.7f);
+                c.Rect(wx, wy, wx + ww, wy + wh, on ? window : Rgb.Hex(0x2E3B4E));
+                if (on) c.Glow(wx + ww / 2, wy + wh / 2, ww * 1.2f, new Rgb(1f, 0.7f, 0.3f), 0.12f);
+            }
+        c.Rect(x + w * 0.4f, baseY - h * 0.32f, x + w * 0.58f, baseY, Rgb.Hex(0x5A3A2A));
+    }
+
+    /// <summary>A meadow band: grass strokes and small flowers of many colours.</summary>
+    public static void Meadow(Canvas c, ref Rng rng, float y0, Mood mood, float flowerDensity)
+    {
+        int n = c.Size;
+        var grass = mood.Ground() * mood.Light();
+        if (mood.Season == Season.Winter) flowerDensity *= 0.15f; // a few winter blooms poking through the snow
+        int strokes = (int)(n * 3.2f);
+        for (int k = 0; k < strokes; k++)
+        {
+            float x = rng.Float() * n, y = y0 + (n - y0) * DetMath.Sqrt(rng.Float());
+            float len = n * 0.012f * (0.5f + (y - y0) / (n - y0) * 2f);
+            var col = grass * rng.Range(0.6f, 1.25f);
+            c.Line(x, y, x + rng.Range(-0.4f, 0.4f) * len, y - len, Math.Max(1f, len * 0.12f), col, 0.8f);
+        }
+        int flowers = (int)(n * flowerDensity);
+        float hue = rng.Float();
+        for (int k = 0; k < flowers; k++)
+        {
+            float x = rng.Float() * n, y = y0 + (n - y0) * DetMath.Sqrt(rng.Float());
+            float r = n * 0.004f * (0.6f + (y - y0) / (n - y0) * 2.2f);
+            // colour drifts across the picture so each area of the meadow has its own flowers
+            var col = Rgb.Hsv(hue + x / n * 0.35f + rng.Range(-0.06f, 0.06f), rng.Range(0.5f, 0.85f), 1f) * mood.Light();
+            c.Circle(x, y, r, col);
+            c.Circle(x, y, r * 0.35f, Rgb.Hex(0xFFE066));
+        }
+    }
+}
