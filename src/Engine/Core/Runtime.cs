@@ -21,7 +21,8 @@ namespace Vembrol.Engine;
 /// </list>
 /// A component added to an active object gets Awake and OnEnable at once; Awake waits until the
 /// object is first active. Components added or enabled during a frame start on the next frame.
-/// OnApplicationPause(true/false) and OnApplicationQuit reach every component of active objects.
+/// OnApplicationPause(true/false) and OnApplicationQuit reach every component of active objects; a pause
+/// and a quit then wait for the <see cref="BackgroundFileWriter"/>, so what they saved is on disk.
 /// </summary>
 public static class Runtime
 {
@@ -40,7 +41,7 @@ public static class Runtime
     public static Scene ActiveScene { get; private set; } = new("Untitled");
 
     /// <summary>The draw list of the last rendered frame.</summary>
-    public static DrawList DrawList { get; } = new();
+    public static DrawList DrawList { get; } = new() { FoldsScreenFill = true };
 
     /// <summary>Screen size in pixels, set by the host (y points up, origin bottom-left).</summary>
     public static int ScreenWidth { get; set; } = 1080;
@@ -502,6 +503,8 @@ public static class Runtime
         if (IsPaused == paused) return;
         IsPaused = paused;
         Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        // What the pause saved is on disk before the app may be stopped in the background.
+        if (paused) BackgroundFileWriter.Flush();
     }
 
     /// <summary>Runs the quit hooks once. The host ends the process afterwards.</summary>
@@ -511,6 +514,7 @@ public static class Runtime
         IsQuitting = true;
         Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
         QuitRequested?.Invoke();
+        BackgroundFileWriter.Flush();
     }
 
     private static void Broadcast(Action<Component> hook, string name)
@@ -559,6 +563,8 @@ public static class Runtime
         DimensionsChanged = null;
         ObjectDestroyed = null;
         QuitRequested = null;
+        // Files queued by what ran until now are written before their folder may go away.
+        BackgroundFileWriter.Flush();
         ResetHooks?.Invoke();
     }
 

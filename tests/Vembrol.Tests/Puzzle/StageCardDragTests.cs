@@ -172,6 +172,28 @@ public class StageCardDragTests
     }
 
     [Fact]
+    public void AFinishedPuzzleRefusesDragsFromTheRootsFirstFrame()
+    {
+        using var host = new HeadlessHost();
+        // The root as its template makes it: nothing has asked for GameRoot.Instance yet.
+        var root = new SceneObject("Root").AddComponent<GameRoot>();
+        var scene = new PieceBoardScene(host);
+        var stage = new SceneObject("PuzzleBase").AddComponent<InGamePuzzleStage>();
+        stage.IsPuzzleCompleted = true;
+        var mode = new SceneObject("InGamePuzzle").AddComponent<InGamePuzzle>();
+        mode.stage = stage;
+        root.InGameSystem.CurInGame = mode;
+        var log = new DragLog();
+        var from = scene.Centre(4);
+
+        host.Drag(from, from + new Vector2(150, 90), steps: 5);
+
+        AssertNear(from, scene.Centre(4));
+        Assert.False(StageCard.IsDragging);
+        Assert.Empty(log.Events);
+    }
+
+    [Fact]
     public void AFilterDecidesPerPiece()
     {
         using var host = new HeadlessHost();
