@@ -71,24 +71,47 @@ public static class Runtime
 
     // ---- systems ------------------------------------------------------------------------------
 
+    /// <summary>Adds a system in frame order; among equal orders, the one added first runs first.</summary>
     public static T AddSystem<T>(T system) where T : FrameSystem
     {
         if (s_systems.Contains(system)) return system;
-        s_systems.Add(system);
-        s_systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        int at = s_systems.Count;
+        while (at > 0 && s_systems[at - 1].Order > system.Order) at--;
+        s_systems.Insert(at, system);
+        s_systemsVersion++;
         return system;
     }
 
-    public static T? GetSystem<T>() where T : FrameSystem
+    /// <summary>The installed system of type T, or null; code reaches a system through <see cref="System{T}"/>.</summary>
+    internal static T? GetSystem<T>() where T : FrameSystem
     {
         foreach (var s in s_systems) if (s is T t) return t;
         return null;
     }
 
-    /// <summary>The registered system of type T, created and added on first use.</summary>
-    public static T System<T>() where T : FrameSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+    /// <summary>The one way to reach a system: the installed system of type T (created and added on first use when a host did not install it).</summary>
+    public static T System<T>() where T : FrameSystem, new()
+    {
+        // reached on every tween and animator change, so the last answer is kept until the list changes
+        if (SystemSlot<T>.Version == s_systemsVersion && SystemSlot<T>.Value is { } known) return known;
+        var system = GetSystem<T>() ?? AddSystem(new T());
+        SystemSlot<T>.Value = system;
+        SystemSlot<T>.Version = s_systemsVersion;
+        return system;
+    }
 
-    public static void RemoveSystem(FrameSystem system) => s_systems.Remove(system);
+    public static void RemoveSystem(FrameSystem system)
+    {
+        if (s_systems.Remove(system)) s_systemsVersion++;
+    }
+
+    private static int s_systemsVersion;
+
+    private static class SystemSlot<T> where T : FrameSystem
+    {
+        public static T? Value;
+        public static int Version = -1;
+    }
 
     // ---- the frame ----------------------------------------------------------------------------
 
@@ -518,6 +541,7 @@ public static class Runtime
             try { sys.OnReset(); } catch (Exception e) { Log.Error($"{sys.GetType().Name}.OnReset failed: {e}"); }
         }
         s_systems.Clear();
+        s_systemsVersion++;
         s_update.Clear();
         s_lateUpdate.Clear();
         s_updateHoles = s_lateHoles = 0;
