@@ -14,6 +14,9 @@ internal static class Program
             return 64;
         }
         if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot, options.ExpectColors);
+        // Before anything writes to the data folder (the log included): one running copy per folder.
+        using var folder = ClaimDataFolder();
+        if (folder == null) return FolderInUse;
         try
         {
             return new DesktopHost(options).Run();
@@ -23,5 +26,18 @@ internal static class Program
             Log.Error($"The game stopped on an unexpected error: {e}");
             return 1;
         }
+    }
+
+    /// <summary>Exit code of a copy that found its data folder in use by another.</summary>
+    internal const int FolderInUse = 75;
+
+    /// <summary>Holds the data folder while the game runs; null (the message printed, nothing logged to the folder) when another copy has it.</summary>
+    internal static DataFolderLock? ClaimDataFolder()
+    {
+        var held = DataFolderLock.Claim(AppPaths.PersistentDataPath, out var message);
+        if (held != null) return held;
+        Log.ToFile = false; // the log file belongs to the copy that is running
+        Console.Error.WriteLine(message);
+        return null;
     }
 }

@@ -39,15 +39,19 @@ public static partial class AssetService
     private static SceneObject? Make(Template template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         SceneObject? obj;
-        try { obj = template.Instantiate(parent); }
+        try { obj = template.Instantiate(parent, position, rotation, new List<string>()); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"Template '{template.Address}' could not be instantiated: {e}");
             return null;
         }
         if (obj == null) return null;
-        if (rotation.HasValue) obj.Transform.Rotation = rotation.Value;
-        if (position.HasValue) obj.Transform.Position = position.Value;
+        // Scenes ignore the placement while building; their first root is placed afterwards.
+        if (template.IsScene)
+        {
+            if (rotation.HasValue) obj.Transform.Rotation = rotation.Value;
+            if (position.HasValue) obj.Transform.Position = position.Value;
+        }
         s_instances.Add(obj);
         return obj;
     }

@@ -56,8 +56,14 @@ public static class Log
         try
         {
             var path = Path.Combine(AppPaths.PersistentDataPath, "Player.log");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            AtomicFile.CreateFolder(Path.GetDirectoryName(path)!);
+            // The log holds the player's data: readable by the user only, also when an older run left it wider.
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = AtomicFile.UserFileMode;
+            var stream = new FileStream(path, options);
+            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(stream.SafeFileHandle) & ~AtomicFile.UserFileMode) != 0)
+                File.SetUnixFileMode(stream.SafeFileHandle, AtomicFile.UserFileMode);
+            s_file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e)
         {

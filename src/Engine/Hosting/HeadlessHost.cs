@@ -14,6 +14,8 @@ public sealed class HeadlessHost : IDisposable
     public float FrameDelta { get; set; }
     public string DataPath { get; }
     private readonly bool _ownsDataPath;
+    // The folder held by the newest host; a host left undisposed lets it go to the next one.
+    private static DataFolderLock? s_folderLock;
 
     /// <summary>Creates the host. Without a data path, a fresh temporary folder is used and deleted on dispose.</summary>
     public HeadlessHost(int width = 1080, int height = 1920, string? dataPath = null, float frameDelta = DefaultDelta)
@@ -25,8 +27,11 @@ public sealed class HeadlessHost : IDisposable
         while (Texture2D.TryTakeUnloaded(out _)) { }
         _ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "vembrol-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
+        AtomicFile.CreateFolder(DataPath);
         AppPaths.OverrideDataPath(DataPath);
+        s_folderLock?.Dispose();
+        s_folderLock = DataFolderLock.Claim(DataPath, out var inUse);
+        if (s_folderLock == null) Log.Warning(inUse!);
         Runtime.ScreenWidth = width;
         Runtime.ScreenHeight = height;
         FrameDelta = frameDelta;
@@ -134,6 +139,11 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.Reset();
         AppPaths.OverrideDataPath(null);
+        if (s_folderLock != null && s_folderLock.Folder == Path.GetFullPath(DataPath))
+        {
+            s_folderLock.Dispose();
+            s_folderLock = null;
+        }
         if (_ownsDataPath)
         {
             AppPaths.RetireDataPath(DataPath);

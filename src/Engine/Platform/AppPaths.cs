@@ -15,16 +15,35 @@ public static class AppPaths
         get
         {
             var path = s_override ?? Environment.GetEnvironmentVariable(DataFolderVariable);
-            if (string.IsNullOrWhiteSpace(path))
+            bool isDefault = string.IsNullOrWhiteSpace(path);
+            if (isDefault)
             {
                 var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
                 if (string.IsNullOrEmpty(local))
                     local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
                 path = Path.Combine(local, ProductName);
             }
-            path = Path.GetFullPath(path);
-            Directory.CreateDirectory(path);
+            path = Path.GetFullPath(path!);
+            AtomicFile.CreateFolder(path);
+            if (isDefault) MakePrivateOnce(path);
             return path;
+        }
+    }
+
+    private static int s_madePrivate;
+
+    // The default folder is the game's own: one an older version made readable by others is closed once.
+    // A folder named by the player is left as it is (it may be shared on purpose).
+    private static void MakePrivateOnce(string path)
+    {
+        if (OperatingSystem.IsWindows() || Interlocked.Exchange(ref s_madePrivate, 1) == 1) return;
+        try
+        {
+            if ((File.GetUnixFileMode(path) & ~AtomicFile.UserFolderMode) != 0) File.SetUnixFileMode(path, AtomicFile.UserFolderMode);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not make the data folder {path} private: {e.Message}");
         }
     }
 

@@ -131,30 +131,12 @@ public static class Prefs
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
         {
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            Log.Error($"Preferences file {path} is unreadable ({e.Message}); starting empty, the file is kept as {Path.GetFileName(aside)}.");
-            try { File.Move(path, aside, true); } catch (IOException) { }
+            var aside = AtomicFile.MoveAside(path);
+            Log.Error(aside != null
+                ? $"Preferences file {path} is unreadable ({e.Message}); starting empty, the file is kept as {Path.GetFileName(aside)}."
+                : $"Preferences file {path} is unreadable ({e.Message}); starting empty.");
             result.Clear();
         }
         return result;
-    }
-}
-
-/// <summary>Writes files so that a crash leaves either the old or the new content whole.</summary>
-public static class AtomicFile
-{
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
-
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(true);
-        }
-        File.Move(temp, path, true);
     }
 }

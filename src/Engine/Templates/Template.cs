@@ -43,14 +43,17 @@ public sealed class Template
     public SceneObject? Instantiate(Transform? parent = null) => Instantiate(parent, new List<string>());
 
     /// <summary>Makes an instance and collects the binding errors (also logged).</summary>
-    public SceneObject? Instantiate(Transform? parent, List<string> errors)
+    public SceneObject? Instantiate(Transform? parent, List<string> errors) => Instantiate(parent, null, null, errors);
+
+    /// <summary>Makes an instance placed at a world position and rotation before its components wake.</summary>
+    public SceneObject? Instantiate(Transform? parent, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation, List<string> errors)
     {
         if (IsScene)
         {
             var roots = new TemplateBuilder(errors).BuildScene(this);
             return roots.Count > 0 ? roots[0] : null;
         }
-        return new TemplateBuilder(errors).Build(this, parent);
+        return new TemplateBuilder(errors).Build(this, parent, position, rotation);
     }
 
     /// <summary>Makes every root of a scene file (or the one root of a template) in the active scene.</summary>

@@ -40,7 +40,7 @@ internal sealed class TemplateBuilder
         public BindContext? Ctx;
     }
 
-    public SceneObject? Build(Template template, Transform? parent)
+    public SceneObject? Build(Template template, Transform? parent, System.Numerics.Vector3? position = null, System.Numerics.Quaternion? rotation = null)
     {
         var scope = new Scope { Template = template };
         _including.Push(template.Address);
@@ -48,6 +48,9 @@ internal sealed class TemplateBuilder
         _including.Pop();
         if (root == null) return null;
         RunJobs();
+        // Placed before activation, so Awake and OnEnable see where the instance stands.
+        if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        if (position.HasValue) root.Transform.Position = position.Value;
         root.SetActive(active);
         return root;
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quorvane;
 using Vembrol.Engine;
 using Vembrol.Engine.Procedural;
 using Xunit;
@@ -23,7 +24,7 @@ public class PictureCatalogTests
     [Fact]
     public void EveryTablePictureResolvesInItsAtlas()
     {
-        var provider = new ProceduralAtlasProvider(TablesFolder);
+        var provider = new ProceduralAtlasProvider();
         var atlases = new Dictionary<string, SpriteAtlasView>();
         SpriteAtlasView Atlas(string name) => atlases.TryGetValue(name, out var a) ? a
             : atlases[name] = new SpriteAtlasView((Vembrol.Engine.Rendering.SpriteAtlas)provider.Load(name, typeof(Vembrol.Engine.Rendering.SpriteAtlas), null));
@@ -60,33 +61,32 @@ public class PictureCatalogTests
     [Fact]
     public void BrokenRowsAreSkippedAndTheRestServed()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "vembrol-tables-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            File.WriteAllText(Path.Combine(dir, "Level.json"), """
-                {"rows": [
-                  {"chapter": 2, "level": 26, "size": 4, "img": "C02S01"},
-                  {"chapter": 2, "level": 27, "size": 99, "img": "C02S02"},
-                  {"chapter": 2, "level": 28, "size": 3, "img": "../../etc/passwd"},
-                  {"chapter": 77, "level": 29, "size": 3, "img": "C77S01"},
-                  {"chapter": 2, "level": 30, "size": 5}
-                ]}
-                """);
-            File.WriteAllText(Path.Combine(dir, "DailyMission.json"), "{ not json");
-            var cat = PictureCatalog.FromTables(dir);
-            var ch2 = cat.Pictures("Atlas_Chapter02")!;
-            Assert.Equal(new[] { new AtlasPicture("C02S01", 4), new AtlasPicture("C02S02", PictureCatalog.FallbackGrid(2)) }, ch2);
-            Assert.Null(cat.Pictures("Atlas_Chapter77"));
-            Assert.Equal(31, cat.Pictures("Atlas_DailyMission03")!.Count); // unreadable table: default days
-        }
-        finally { Directory.Delete(dir, true); }
+        var level = new Level();
+        level.ReadRows("""
+            {"rows": [
+              {"chapter": 2, "level": 26, "size": 4, "img": "C02S01"},
+              {"chapter": 2, "level": 27, "size": 99, "img": "C02S02"},
+              {"chapter": 2, "level": 28, "size": 3, "img": "../../etc/passwd"},
+              {"chapter": 77, "level": 29, "size": 3, "img": "C77S01"},
+              {"chapter": 2, "level": 30, "size": 5}
+            ]}
+            """);
+        var daily = new DailyMission();
+        daily.ReadRows("{ not json");
+        var tables = new Tables();
+        tables.tableList.Add(level);
+        tables.tableList.Add(daily);
+        var cat = PictureCatalog.FromTables(tables);
+        var ch2 = cat.Pictures("Atlas_Chapter02")!;
+        Assert.Equal(new[] { new AtlasPicture("C02S01", 4), new AtlasPicture("C02S02", PictureCatalog.FallbackGrid(2)) }, ch2);
+        Assert.Null(cat.Pictures("Atlas_Chapter77"));
+        Assert.Equal(31, cat.Pictures("Atlas_DailyMission03")!.Count); // unreadable table: default days
     }
 
     [Fact]
     public void ProviderKnowsEveryAtlasTheGameNames()
     {
-        var provider = new ProceduralAtlasProvider(TablesFolder);
+        var provider = new ProceduralAtlasProvider();
         var names = new List<string> { "Atlas_UI_Common", "Atlas_UI_Dynamic", "Atlas_InGame", "Atlas_UI_Shop", "Atlas_UI_HUD" };
         for (int c = 1; c <= 50; c++) names.Add($"Atlas_Chapter{c:D2}");
         for (int m = 3; m <= 12; m++) names.Add($"Atlas_DailyMission{m:D2}");

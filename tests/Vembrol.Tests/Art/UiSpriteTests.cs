@@ -68,7 +68,7 @@ public class UiSpriteTests
             foreach (var row in Rows(tables, table))
                 if (row.TryGetProperty("icon", out var v) && v.GetString() is { Length: > 0 } icon) Assert.True(common.Contains(icon), icon);
         var dynamic = new SpriteAtlas("Atlas_UI_Dynamic");
-        UiAtlases.Sprites("Atlas_UI_Dynamic", tables).AddTo(dynamic);
+        UiAtlases.Sprites("Atlas_UI_Dynamic").AddTo(dynamic);
         foreach (var row in Rows(tables, "Trophy"))
             Assert.True(dynamic.Contains("Dynamic_Icon_" + row.GetProperty("img").GetString()));
     }
@@ -78,7 +78,7 @@ public class UiSpriteTests
     {
         var doc = File.ReadAllText(Path.Combine(AppPaths.AssetsPath, "..", "docs", "sprites.md"));
         foreach (var atlas in UiAtlases.Names)
-            foreach (var d in UiAtlases.Sprites(atlas, Path.Combine(AppPaths.AssetsPath, "tables")).Definitions)
+            foreach (var d in UiAtlases.Sprites(atlas).Definitions)
                 if (!d.Name.StartsWith("Dynamic_Icon_Trophy", StringComparison.Ordinal))
                     Assert.Contains("`" + d.Name + "`", doc);
     }

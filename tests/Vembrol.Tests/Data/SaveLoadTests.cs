@@ -76,7 +76,7 @@ public class SaveLoadTests
         File.Move(folder.SaveFile, folder.RestoreFile);
         using (var run = folder.Start())
         {
-            SaveFiles.BeforeReplace = _ => throw new IOException("disk full");
+            Vembrol.Engine.AtomicFile.BeforeReplace = _ => throw new IOException("disk full");
             Assert.Equal(cloud, Profiles.Describe(run.Load()));
             Assert.True(File.Exists(folder.RestoreFile));
             Assert.Contains(run.Problems, p => p.StartsWith("Failed Save File  = disk full"));
@@ -131,7 +131,7 @@ public class SaveLoadTests
         File.WriteAllBytes(folder.SaveFile, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });
         using (var run = folder.Start())
         {
-            SaveFiles.BeforeReplace = _ => throw new IOException("disk full");
+            Vembrol.Engine.AtomicFile.BeforeReplace = _ => throw new IOException("disk full");
             Assert.Equal(good, Profiles.Describe(run.Load()));
         }
         Assert.False(File.Exists(folder.SaveFile)); // the unreadable file is aside, the recovered one never landed
@@ -369,10 +369,10 @@ public class SaveLoadTests
         {
             var d = run.Load();
             d.SetReward(1, 2, 5000, true);
-            SaveFiles.BeforeReplace = temp => throw new IOException("killed");
+            Vembrol.Engine.AtomicFile.BeforeReplace = temp => throw new IOException("killed");
             d.SaveFile();
             Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
-            Assert.True(File.Exists(folder.SaveFile + ".tmp"));
+            Assert.Single(Directory.GetFiles(folder.Path, ".Master.dat.????????????.tmp"));
         }
         using (var run = folder.Start())
         {

@@ -22,7 +22,7 @@ public class PrefsTests
         Assert.Equal(7, Prefs.GetInt("Coins", 7));
         Assert.False(Prefs.HasKey("Coins"));
         Assert.Single(log.Errors);
-        Assert.Single(Directory.GetFiles(host.DataPath, Prefs.FileName + ".corrupt-*"));
+        Assert.Single(Directory.GetFiles(host.DataPath, Prefs.FileName + AtomicFile.AsideMarker + "*"));
         Prefs.SetInt("Coins", 3);
         Prefs.Save();
         Runtime.Reset(); // forget the cached values, read the file again

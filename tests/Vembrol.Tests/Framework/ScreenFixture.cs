@@ -24,6 +24,7 @@ namespace Vembrol.Tests.Framework;
 [UIPath("T/Bare")] public class FixtureBarePopup : UIBase { }
 [UIPath("T/Stuck")] public class FixtureStuckPopup : UIBase { }
 [UIPath("T/Sticky")] public class FixtureStickyPopup : UIBase { }
+[UIPath("T/Manual")] public class FixtureManualPopup : UIBase { }
 [UIPath("T/NoScreen")] public class FixtureNoScreen : UIBase { }
 [UIPath("T/Missing")] public class FixtureMissing : UIBase { }
 public class FixtureWithoutPath : UIBase { }
@@ -77,6 +78,7 @@ public sealed class ScreenFixture : IDisposable
             .Add("T/Event10001.template.json", Screen("FixtureEventPopup", "Popup", "#102030FF", 500, 500, animated: false))
             .Add("T/Bare.template.json", Screen("FixtureBarePopup", "Popup", "#A0A0A0FF", 500, 500, animated: false))
             .Add("T/Stuck.template.json", Screen("FixtureStuckPopup", "Popup", "#FF8080FF", 500, 500, animated: true, controller: "T/Stuck"))
+            .Add("T/Manual.template.json", Screen("FixtureManualPopup", "Popup", "#8080FFFF", 500, 500, animated: true, extra: ", \"manualAnimator\": true", animatorEnabled: false))
             .Add("T/Sticky.template.json", Screen("FixtureStickyPopup", "Popup", "#80FF80FF", 500, 500, animated: false, extra: ", \"DontCloseInteraction\": true"))
             .Add("T/NoScreen.template.json", """{ "name": "NoScreen", "rect": true, "components": [ { "$type": "Canvas" } ] }""");
 
@@ -94,9 +96,10 @@ public sealed class ScreenFixture : IDisposable
         new SceneObject("Driver").AddComponent<BackKeyDriver>().UI = UI;
     }
 
-    private static string Screen(string type, string kind, string color, int w, int h, bool animated, string controller = "T/Anim", string extra = "")
+    private static string Screen(string type, string kind, string color, int w, int h, bool animated, string controller = "T/Anim", string extra = "", bool animatorEnabled = true)
     {
-        var animator = animated ? $$"""{ "$type": "Animator", "Controller": { "asset": "{{controller}}" } },""" : "";
+        var enabled = animatorEnabled ? "" : """ "$enabled": false,""";
+        var animator = animated ? $$"""{ "$type": "Animator",{{enabled}} "Controller": { "asset": "{{controller}}" } },""" : "";
         var animatorRef = animated ? """ "activeAnimator": { "ref": ".", "component": "Animator" }, """ : "";
         return $$"""
         { "name": "{{type}}", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },

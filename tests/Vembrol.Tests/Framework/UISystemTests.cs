@@ -393,4 +393,97 @@ public class UISystemTests
         // The newest popup covers the older popup's ribbon.
         Assert.Equal(PopupC, f.CentreColour());
     }
+
+    // The fixture's lock becomes what the root's is: a full-screen touch blocker above every screen.
+    private static void BlockTouchesWithTheLock(ScreenFixture f)
+    {
+        var rt = f.Lock.RectTransform!;
+        rt.AnchorMin = Vector2.Zero; rt.AnchorMax = Vector2.One; rt.SizeDelta = Vector2.Zero;
+        var canvas = f.Lock.GetComponent<Canvas>()!;
+        canvas.OverrideSorting = true;
+        canvas.SortingLayerName = UISystem.STR_SORTINGLAYER_TOP;
+        canvas.SortingOrder = 30000;
+        f.Lock.AddComponent<Image>().Color = new Color(0, 0, 0, 0.01f);
+    }
+
+    public enum Unload { InTheOpenCallback, FramesIntoTheShow, WhileTheTemplateLoads }
+
+    [Theory]
+    [InlineData(Unload.InTheOpenCallback)]
+    [InlineData(Unload.FramesIntoTheShow)]
+    [InlineData(Unload.WhileTheTemplateLoads)]
+    public void UnloadingAllDuringAShowLeavesTheNextModeTouchable(Unload when)
+    {
+        using var f = new ScreenFixture();
+        BlockTouchesWithTheLock(f);
+        bool reported = false;
+        FixturePopupA? shown = null;
+        f.UI.OpenUI<FixturePopupA>(p =>
+        {
+            reported = true;
+            shown = p;
+            if (when == Unload.InTheOpenCallback) f.UI.UnLoadUIAll(false);
+        });
+        if (when == Unload.WhileTheTemplateLoads) f.UI.UnLoadUIAll(false);
+        f.Host.StepUntil(() => reported, 30);
+        if (when == Unload.FramesIntoTheShow)
+        {
+            f.Host.Step(2);
+            Assert.True(f.Lock.ActiveSelf);
+            Assert.True(shown!.IsShowing);
+            f.UI.UnLoadUIAll(false);
+        }
+        f.Host.StepSeconds(UIBase.ShowTimeout + 0.5f);
+        Assert.False(f.Lock.ActiveSelf);
+        // Nothing of the old mode is left: a template that arrived after the unload is not shown.
+        Assert.Equal(0, Count("FixturePopupA"));
+        Assert.Null(f.UI.GetUI<FixturePopupA>());
+        Assert.Equal(0, f.UI.GetOpenPopupCount());
+
+        // The next mode's page takes a tap: its close button hides it.
+        var page = f.Open<FixturePage>()!;
+        Assert.Equal(Page, f.CentreColour());
+        f.Host.Click(new Vector2(540, 960));
+        f.Host.Step();
+        Assert.False(page.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void APopupThatDrivesItsOwnAnimatorIsShowingUntilItsShowEnds()
+    {
+        using var f = new ScreenFixture();
+        using var log = new LogCapture();
+        var manual = f.Open<FixtureManualPopup>()!;
+        Assert.True(manual.IsShowing);
+        Assert.True(f.Lock.ActiveSelf);
+        f.Host.PressKey(Key.Escape); // mid-show: the back key waits
+        Assert.Equal(1, f.UI.GetOpenPopupCount());
+        Assert.True(manual.SceneObject.ActiveSelf);
+
+        // The screen never plays its show: the guard ends it, the lock goes and the back key works again.
+        f.Host.StepSeconds(UIBase.ShowTimeout);
+        Assert.False(manual.IsShowing);
+        Assert.False(f.Lock.ActiveSelf);
+        Assert.True(f.UI.BackButtonEnable);
+        f.Host.PressKey(Key.Escape);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        Assert.Equal(0, f.UI.GetOpenPopupCount());
+        Assert.False(manual.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void APopupThatPlaysItsOwnShowEndsItThroughItsStates()
+    {
+        using var f = new ScreenFixture();
+        var manual = f.Open<FixtureManualPopup>()!;
+        Assert.True(manual.IsShowing);
+        manual.ActiveAnimator!.Enabled = true;
+        manual.ActiveAnimator.Play("Init", 0, 0f);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        Assert.False(manual.IsShowing);
+        Assert.False(f.Lock.ActiveSelf);
+        f.Host.PressKey(Key.Escape);
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        Assert.Equal(0, f.UI.GetOpenPopupCount());
+    }
 }

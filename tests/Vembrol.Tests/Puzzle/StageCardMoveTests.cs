@@ -36,9 +36,9 @@ public class StageCardMoveTests
 
     [Theory]
     [InlineData(Interruption.Replaced, 1, 1, 300f)]
-    [InlineData(Interruption.KilledFromOutside, 0, 0, -1f)]
+    [InlineData(Interruption.KilledFromOutside, 1, 0, -1f)]
     [InlineData(Interruption.CompletedFromOutside, 1, 0, 100f)]
-    public void AnInterruptedMoveReportsOnlyWhenThePieceComesToRest(Interruption how, int firstReports, int secondReports, float restX)
+    public void AnInterruptedMoveReportsWhenThePieceComesToRest(Interruption how, int firstReports, int secondReports, float restX)
     {
         using var host = new HeadlessHost();
         var piece = Piece();
@@ -88,5 +88,60 @@ public class StageCardMoveTests
         host.StepSeconds(0.5f);
         Assert.Equal(new[] { "a", "c" }, reports);
         Assert.Equal(300f, piece.GetAnchoredPosition().X);
+    }
+
+    public enum End { Arrives, CompletedFromOutside, KilledFromOutside, PieceDestroyed, ReplacedThenKilled }
+
+    [Theory]
+    [InlineData(End.Arrives, "arrived", 100f)]
+    [InlineData(End.CompletedFromOutside, "arrived", 100f)]
+    [InlineData(End.KilledFromOutside, "stopped", -1f)]
+    [InlineData(End.PieceDestroyed, "stopped", -1f)]
+    [InlineData(End.ReplacedThenKilled, "stopped", -1f)]
+    public void EveryMoveEndsWithOneReportThatSaysWhetherItArrived(End how, string outcome, float restX)
+    {
+        using var host = new HeadlessHost();
+        var piece = Piece();
+        var reports = new List<string>();
+        piece.SetPositionAnimated(new Vector2(100, 0), 1f, () => reports.Add("arrived"), () => reports.Add("stopped"));
+        host.StepSeconds(0.3f);
+        switch (how)
+        {
+            case End.CompletedFromOutside: Tweens.Kill(piece.RectTransform!, true); break;
+            case End.KilledFromOutside: Tweens.Kill(piece.RectTransform!, false); break;
+            case End.PieceDestroyed: SceneObject.Destroy(piece.SceneObject); break;
+            case End.ReplacedThenKilled:
+                piece.SetPositionAnimated(new Vector2(-50, 0), 1f, null);
+                host.StepSeconds(0.1f);
+                Assert.Empty(reports);
+                Tweens.Kill(piece.RectTransform!, false);
+                break;
+        }
+        host.Step(); // a destruction is carried out at the end of the frame
+        float stoppedAt = piece.GetAnchoredPosition().X;
+        host.StepSeconds(1.5f);
+        Assert.Equal(new[] { outcome }, reports);
+        // A stopped piece stays where it stopped: killing without completing never jumps it to its target.
+        Assert.Equal(restX < 0 ? stoppedAt : restX, piece.GetAnchoredPosition().X);
+        if (restX < 0) Assert.InRange(stoppedAt, -49f, 99f);
+    }
+
+    [Fact]
+    public void ACounterOfFinishedMovesClosesHoweverItsMovesEnd()
+    {
+        using var host = new HeadlessHost();
+        var grid = new SceneObject("grid", rect: true).Transform;
+        var pieces = Enumerable.Range(0, 4).Select(i => PuzzleFixture.LoosePiece(grid, i, Vector2.Zero)).ToList();
+        int finished = 0;
+        bool closed = false;
+        foreach (var piece in pieces)
+            piece.SetPositionAnimated(new Vector2(300, 0), 0.5f, () => { if (++finished >= pieces.Count) closed = true; });
+        host.StepSeconds(0.2f);
+        Tweens.Kill(pieces[0].RectTransform!, false);      // a snap cut short from outside
+        SceneObject.Destroy(pieces[1].SceneObject);         // a piece cleared away mid-move
+        pieces[2].SetPositionAnimated(new Vector2(0, 300), 0.2f, null); // sent elsewhere
+        host.StepSeconds(1f);
+        Assert.Equal(4, finished);
+        Assert.True(closed);
     }
 }

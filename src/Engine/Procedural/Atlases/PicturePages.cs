@@ -71,7 +71,7 @@ public static class PicturePages
     /// <summary>The picture painted small and scaled up: a soft preview shown while the full one is painted.</summary>
     private static byte[] Sketch(string name, int size)
     {
-        var small = PictureGenerator.Generate(name, SketchSize);
+        var small = PictureStore.Paint(name, SketchSize);
         var px = new byte[size * size * 4];
         float scale = (float)SketchSize / size;
         for (int y = 0; y < size; y++)

@@ -17,7 +17,12 @@ public static class PictureStore
     /// <summary>Turns the disk cache off (benchmarks of the bare generator).</summary>
     public static bool UseDiskCache { get; set; } = true;
 
-    public static string CacheFolder => Path.Combine(AppPaths.PersistentDataPath, "pictures", "v" + PictureGenerator.Version);
+    /// <summary>The painter of the pictures; until one is installed nothing is cached and a picture cannot be made.</summary>
+    public static IPicturePainter? Painter { get; set; }
+
+    private static bool CacheOn => UseDiskCache && Painter != null;
+
+    public static string CacheFolder => Path.Combine(AppPaths.PersistentDataPath, "pictures", "v" + (Painter?.Version ?? 0));
 
     public static string CachePath(string name, int size, string? folder = null) => Path.Combine(folder ?? CacheFolder, $"{name}_{size}{Extension}");
 
@@ -40,7 +45,7 @@ public static class PictureStore
     /// <summary>The picture's pixels when the disk cache has them (no painting); null otherwise.</summary>
     public static byte[]? TryReadCached(string name, int size)
     {
-        if (!UseDiskCache || !PictureCatalog.IsValidName(name)) return null;
+        if (!CacheOn || !IsValidName(name)) return null;
         var path = CachePath(name, size);
         if (!File.Exists(path)) return null;
         try { return Read(path, size, size); }
@@ -50,12 +55,12 @@ public static class PictureStore
     /// <summary>Makes sure the picture is in the disk cache, without keeping its pixels.</summary>
     public static void Warm(string name, int size, string folder)
     {
-        if (!UseDiskCache || !PictureCatalog.IsValidName(name) || File.Exists(CachePath(name, size, folder))) return;
+        if (!CacheOn || !IsValidName(name) || File.Exists(CachePath(name, size, folder))) return;
         // painted and written on the calling thread into a pooled buffer, so warming leaves no garbage behind
         var px = System.Buffers.ArrayPool<byte>.Shared.Rent(size * size * 4);
         try
         {
-            PictureGenerator.GenerateInto(name, size, px);
+            Painter!.Paint(name, size, px);
             Write(CachePath(name, size, folder), px, size, size);
         }
         finally { System.Buffers.ArrayPool<byte>.Shared.Return(px); }
@@ -63,14 +68,32 @@ public static class PictureStore
 
     private static byte[] Produce(string name, int size, string folder)
     {
-        if (!UseDiskCache || !PictureCatalog.IsValidName(name)) return PictureGenerator.Generate(name, size);
-        return Cached($"{name}_{size}{Extension}", size, size, () => PictureGenerator.Generate(name, size), folder);
+        if (!CacheOn || !IsValidName(name)) return Paint(name, size);
+        return Cached($"{name}_{size}{Extension}", size, size, () => Paint(name, size), folder);
+    }
+
+    /// <summary>The picture painted now, without the cache.</summary>
+    public static byte[] Paint(string name, int size)
+    {
+        var painter = Painter ?? throw new InvalidOperationException($"No picture painter is installed to paint '{name}'.");
+        var px = new byte[size * size * 4];
+        painter.Paint(name, size, px);
+        return px;
+    }
+
+    /// <summary>Picture names become sprite names and cache file names, so only letters and digits are taken.</summary>
+    public static bool IsValidName(string name)
+    {
+        if (name.Length == 0 || name.Length > 64) return false;
+        foreach (char ch in name)
+            if (!(ch is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9')) return false;
+        return true;
     }
 
     /// <summary>An image from the disk cache file <paramref name="fileName"/>, made by <paramref name="make"/> when missing or unreadable.</summary>
     public static byte[] Cached(string fileName, int width, int height, Func<byte[]> make, string? folder = null)
     {
-        if (!UseDiskCache) return make();
+        if (!CacheOn) return make();
         CleanOldVersionsOnce();
         var path = Path.Combine(folder ?? CacheFolder, fileName);
         if (File.Exists(path))
@@ -147,7 +170,7 @@ public static class PictureStore
         {
             var root = Path.Combine(AppPaths.PersistentDataPath, "pictures");
             if (!Directory.Exists(root)) return;
-            var current = "v" + PictureGenerator.Version;
+            var current = Path.GetFileName(CacheFolder);
             foreach (var dir in Directory.GetDirectories(root))
                 if (Path.GetFileName(dir) != current && Path.GetFileName(dir).StartsWith('v')) Directory.Delete(dir, recursive: true);
         }

@@ -15,7 +15,7 @@ public partial class UserDataSystem
         if (File.Exists(recovery) && TryLastBackup(out var last) && last <= now && now - last < backupPeriod) return;
         try
         {
-            SaveFiles.CopyAtomically(path, recovery);
+            AtomicFile.Copy(path, recovery);
             Prefs.SetString(backupTimeKey, now.ToString(CultureInfo.InvariantCulture));
             Prefs.Save();
         }

@@ -43,7 +43,7 @@ public partial class UserDataSystem
         {
             Log.Error($"The restore file {restore} is unreadable ({problem}); the save file is loaded instead.");
             // A file that could not even be opened may be whole: it stays to be adopted at the next start.
-            if (!notRead) SaveFiles.MoveAside(restore);
+            if (!notRead) AtomicFile.MoveAside(restore);
             return false;
         }
         var previous = mainData;
@@ -57,7 +57,7 @@ public partial class UserDataSystem
         {
             mainData = previous;
             Log.Error($"The restore file {restore} could not be adopted ({e.Message}); the save file is loaded instead.");
-            SaveFiles.MoveAside(restore);
+            AtomicFile.MoveAside(restore);
             return false;
         }
         _saveFileTrusted = false;
@@ -93,7 +93,7 @@ public partial class UserDataSystem
             return;
         }
         // The unreadable file is kept under a name that says so, never overwritten.
-        var aside = SaveFiles.MoveAside(path);
+        var aside = AtomicFile.MoveAside(path);
         Log.Error(aside != null
             ? $"The save file {path} is unreadable ({problem}); it is kept as {Path.GetFileName(aside)}."
             : $"The save file {path} is unreadable ({problem}) and could not be moved aside; nothing will be written over it.");

@@ -26,7 +26,7 @@ public partial class UserDataSystem
         try
         {
             CopyToRecoveryWhenDue(path);
-            SaveFiles.WriteAtomically(path, bytes);
+            AtomicFile.WriteAllBytes(path, bytes);
             _saveFileTrusted = true;
             return true;
         }

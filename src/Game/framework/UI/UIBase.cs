@@ -80,20 +80,26 @@ public partial class UIBase : Component, IUIBase
             if (closeBtn != null) closeBtn.Interactable = true;
             return;
         }
-        if (manualAnimator) return;
+        // A screen that drives its animator itself is showing all the same: the back key must wait for it,
+        // and the guard still ends a show it never finishes.
         _showPending = true;
         _showBeforeDone = false;
+        _showGuard = StartRoutine(GuardShow());
+        if (manualAnimator) return;
         var animator = activeAnimator!;
         if (!animator.Enabled) animator.Enabled = true;
         animator.Play(uiShowStateName, 0, 0f);
         if (closeBtn != null) StartRoutine(WaitCallback(touchLockTime, () => { if (closeBtn != null) closeBtn.Interactable = true; }));
-        _showGuard = StartRoutine(GuardShow());
     }
 
     protected override void OnDisable()
     {
+        // Taken down before its first state ended (released, destroyed, deactivated): that moment never
+        // comes, and its callback is what lifts the lock screen.
+        bool cutShort = _showPending && !_showBeforeDone;
         _showGuard = null;
         _showPending = false;
+        if (cutShort) Fire(ref OnUIShowBefore);
     }
 
     // A show whose first state never ends (a broken animator graph) would keep the lock screen up and the
@@ -172,7 +178,11 @@ public partial class UIBase : Component, IUIBase
         // through) means that moment never comes; its callback lifts the lock screen, so run it now.
         if (_showPending && !_showBeforeDone) Fire(ref OnUIShowBefore);
         if (HasAnimatorState("Hide") && SceneObject.ActiveInHierarchy)
-            activeAnimator!.Play("Hide", -1, 0f);
+        {
+            // As for the show: a disabled animator (a screen that drives it itself) would never end the hide.
+            if (!activeAnimator!.Enabled) activeAnimator.Enabled = true;
+            activeAnimator.Play("Hide", -1, 0f);
+        }
         else
             OnHideAfter();
         if (closeBtn != null) closeBtn.Interactable = false;

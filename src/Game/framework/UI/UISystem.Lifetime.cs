@@ -17,6 +17,7 @@ public partial class UISystem
     /// <summary>Releases every loaded screen; with <paramref name="keepWorldMap"/> the world map page stays alive but forgotten.</summary>
     public void UnLoadUIAll(bool keepWorldMap)
     {
+        unloadGeneration++;
         foreach (var screen in cachedUIs.Values)
         {
             if (!screen.IsAlive()) continue;
@@ -38,6 +39,9 @@ public partial class UISystem
         openPopupList.Clear();
         screenActionList.Clear();
         backButtonEnable = true;
+        // No tracked screen is left to finish a show, so none can hold the lock any more (a screen taken
+        // down mid-show also lifts it when its destruction is carried out).
+        HideLockScreen();
         AssetSingleton<SoundPlayer>.Instance?.SetBGMVolume(-1);
     }
 

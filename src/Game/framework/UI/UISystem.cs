@@ -35,6 +35,8 @@ public partial class UISystem
     private readonly Dictionary<Type, Action<UIBase>> loadWaits = new();
     private bool backButtonEnable = true;
     private readonly List<ILocalizeRefresh> refreshComponentList = new();
+    // Counts UnLoadUIAll calls, so a template that arrives after one is not shown in the next mode.
+    private int unloadGeneration;
 
     public Transform? UIRootT => uiRootT;
     public Transform? HUDUIRootT => hudUIRootT;
@@ -88,10 +90,18 @@ public partial class UISystem
     {
         var type = typeof(T);
         cachedUIs[type] = null;
+        int generation = unloadGeneration;
         var handle = AssetService.InstantiateAsync(address, parent);
         handle.Completed += h =>
         {
             var obj = h.Result;
+            if (generation != unloadGeneration)
+            {
+                // Everything was unloaded while it loaded: it belongs to a mode that has gone.
+                if (obj != null && !obj.IsDestroyed) ReleaseObject(obj);
+                OnLoad?.Invoke(null);
+                return;
+            }
             var screen = obj != null && !obj.IsDestroyed ? obj.GetComponent<T>() : null;
             if (screen == null)
             {
@@ -247,11 +257,17 @@ public partial class UISystem
         var path = type.GetCustomAttribute<UIPathAttribute>(false);
         if (path == null || cachedUIs.ContainsKey(type)) return;
         cachedUIs[type] = null;
+        int generation = unloadGeneration;
         var parent = path.Hud ? hudUIRootT : path.World ? worldCanvas?.Transform : uiRootT;
         var handle = AssetService.InstantiateAsync(path.Path, parent);
         handle.Completed += h =>
         {
             var obj = h.Result;
+            if (generation != unloadGeneration)
+            {
+                if (obj != null && !obj.IsDestroyed) ReleaseObject(obj);
+                return;
+            }
             if (obj == null) { cachedUIs.Remove(type); return; }
             if (parent != null && obj.Transform.Parent != parent) obj.Transform.SetParent(parent, false);
             cachedUIs[type] = obj.GetComponent(type) as UIBase;

@@ -48,9 +48,10 @@ public partial class StageCard : Component
     // Identity: the slot this piece belongs to in the finished picture. The screen sets it directly.
     internal int index;
 
-    // The callback of the move still under way (null when none), so a move that replaces it can report
-    // for it too; the serial tells a replaced move's late kill notice from the current move's.
-    private Action? pendingMoveCallback;
+    // What the move under way reports when it arrives and when it is stopped short (callbacks of moves it
+    // replaced are chained in); the serial tells a replaced move's late notices from the current move's.
+    private Action? pendingArrive;
+    private Action? pendingStop;
     private int moveSerial;
 
     public PuzzleCluster? Cluster { get => cluster; set => cluster = value; }
@@ -108,30 +109,41 @@ public partial class StageCard : Component
 
     /// <summary>
     /// Stops the rectangle's running tweens without completing them, then tweens the anchored position to
-    /// <paramref name="position"/> with a cubic ease-out and calls <paramref name="onComplete"/> at the end.
-    /// A move replaced this way before it finished still reports, when the replacing move ends, so whoever
-    /// counts finished moves is not left waiting for ever. A move killed from outside reports nothing.
+    /// <paramref name="position"/> with a cubic ease-out. Every move reports exactly once, so whoever counts
+    /// finished moves is never left waiting: <paramref name="onComplete"/> when it arrives (or is completed
+    /// from outside); when it is stopped short (its tweens killed from outside, or the piece destroyed) the
+    /// piece stays where it stopped and <paramref name="onStopped"/> runs, or <paramref name="onComplete"/>
+    /// when none is given. A move replaced by a later one reports with that later move's outcome.
     /// </summary>
-    public void SetPositionAnimated(Vector2 position, float duration, Action? onComplete)
+    public void SetPositionAnimated(Vector2 position, float duration, Action? onComplete, Action? onStopped = null)
     {
-        if (rectTransform == null) return;
-        var carried = pendingMoveCallback;
-        pendingMoveCallback = null;
+        var arrive = pendingArrive;
+        var stop = pendingStop;
+        pendingArrive = pendingStop = null;
+        // The serial moves first, so the replaced tween's kill notice below is not taken for a stop.
+        int serial = ++moveSerial;
+        arrive += onComplete;
+        stop += onStopped ?? onComplete;
+        if (rectTransform == null)
+        {
+            stop?.Invoke();
+            return;
+        }
         Tweens.Kill(rectTransform, false);
 
-        var callback = carried == null ? onComplete : onComplete == null ? carried : carried + onComplete;
-        int serial = ++moveSerial;
-        pendingMoveCallback = callback;
+        pendingArrive = arrive;
+        pendingStop = stop;
         rectTransform.TweenAnchorPos(position, duration).SetEase(Ease.OutCubic)
-            .OnComplete(() =>
-            {
-                if (serial == moveSerial) pendingMoveCallback = null;
-                callback?.Invoke();
-            })
-            .OnKill(() =>
-            {
-                if (serial == moveSerial) pendingMoveCallback = null;
-            });
+            .OnComplete(() => EndMove(serial, arrived: true))
+            .OnKill(() => EndMove(serial, arrived: false));
+    }
+
+    private void EndMove(int serial, bool arrived)
+    {
+        if (serial != moveSerial) return;
+        var report = arrived ? pendingArrive : pendingStop;
+        pendingArrive = pendingStop = null;
+        report?.Invoke();
     }
 
     /// <summary>Whether the piece (or its whole cluster) receives touches.</summary>

@@ -45,8 +45,13 @@ public sealed class BindProbe : Component, IProbeMarker
     public ProbeInner Inner = new();
     public List<ProbeInner> Rows = new();
     public readonly List<string> Events = new();
+    public Vector3 AwakePosition;
 
-    protected internal override void Awake() => Events.Add($"awake:{Count}:{Other?.Name}");
+    protected internal override void Awake()
+    {
+        Events.Add($"awake:{Count}:{Other?.Name}");
+        AwakePosition = Transform.Position;
+    }
 }
 
 public class TemplateBindingTests
@@ -214,6 +219,8 @@ public class TemplateBindingTests
         var badge = handle.Result!;
         Assert.Same(parent.Transform, badge.Transform.Parent);
         Assert.Equal(new Vector3(100, 50, 0), badge.Transform.Position);
+        // Placed before it woke: components that take their start position in Awake see the real one.
+        Assert.Equal(new Vector3(100, 50, 0), badge.GetComponent<BindProbe>()!.AwakePosition);
         Assert.True(AssetService.ReleaseInstance(badge));
         Assert.False(AssetService.ReleaseInstance(parent));
         host.Step();

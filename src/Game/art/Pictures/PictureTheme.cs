@@ -1,4 +1,5 @@
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 public enum PictureTheme
 {
@@ -58,7 +59,7 @@ public static class PictureNames
     public static PictureRecipe Recipe(string name)
     {
         var rng = Rng.FromName(name, 1);
-        ulong seed = Procedural.Seed.Of(name);
+        ulong seed = Vembrol.Engine.Procedural.Seed.Of(name);
         if (TryParseStage(name, out int chapter, out int stage))
             return new PictureRecipe(ChapterTheme(chapter), ChapterMood(chapter, stage, ref rng), seed);
         if (TryParseChapter(name, out chapter))

@@ -1,12 +1,9 @@
-using System.Text.Json;
-
-namespace Vembrol.Engine.Procedural;
-
-/// <summary>One picture of a picture atlas and how it is cut (G = 0: whole, one sprite named after the picture).</summary>
-public readonly record struct AtlasPicture(string Name, int Grid);
+using Quorvane;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 /// <summary>
-/// Which pictures each generated atlas holds, read from the data tables (Level, DailyMission, Chapter,
+/// Which pictures each generated atlas holds, read from the game's tables (Level, DailyMission, Chapter,
 /// Collection). Without the tables it falls back to the naming scheme: 50 chapters of 25 stages and one
 /// picture a day from March 2026 on.
 /// </summary>
@@ -29,7 +26,8 @@ public sealed class PictureCatalog
     /// <summary>Grid used when a table row gives no usable size: grows from 3 to 8 through a chapter.</summary>
     public static int FallbackGrid(int stage) => 3 + Math.Clamp((stage - 1) * 6 / StagesPerChapter, 0, 5);
 
-    public static PictureCatalog FromTables(string tablesFolder)
+    /// <summary>The catalogue of the given tables; a table that is missing or has no rows falls back to the naming scheme.</summary>
+    public static PictureCatalog FromTables(Tables? tables)
     {
         var cat = new PictureCatalog();
         for (int c = 1; c <= Chapters; c++) cat.List(ChapterAtlas(c));
@@ -37,16 +35,16 @@ public sealed class PictureCatalog
         cat.List("Atlas_InGame");
         cat.List("Atlas_UI_Dynamic");
 
-        var level = ReadRows(Path.Combine(tablesFolder, "Level.json"));
+        var level = Rows(Find<Level>(tables)?.DataList);
         if (level != null)
         {
             foreach (var row in level)
             {
-                var img = Str(row, "img");
-                int chapter = Int(row, "chapter", 0);
-                if (img == null || chapter < 1 || chapter > Chapters) continue;
+                var img = row.img;
+                int chapter = row.chapter;
+                if (img.Length == 0 || chapter < 1 || chapter > Chapters) continue;
                 PictureNames.TryParseStage(img, out _, out int stage);
-                cat.Add(ChapterAtlas(chapter), img, ValidGrid(Int(row, "size", 0), FallbackGrid(stage)));
+                cat.Add(ChapterAtlas(chapter), img, ValidGrid(row.size, FallbackGrid(stage)));
             }
         }
         else
@@ -56,16 +54,15 @@ public sealed class PictureCatalog
                     cat.Add(ChapterAtlas(c), $"C{c:D2}S{s:D2}", FallbackGrid(s));
         }
 
-        var daily = ReadRows(Path.Combine(tablesFolder, "DailyMission.json"));
+        var daily = Rows(Find<DailyMission>(tables)?.DataList);
         if (daily != null)
         {
             foreach (var row in daily)
             {
-                var img = Str(row, "img");
-                int idx = Int(row, "idx", 0);
-                int month = idx / 100 % 100;
-                if (img == null || month < 3 || month > 12) continue; // only March to December have atlases
-                cat.Add(DailyAtlas(month), img, ValidGrid(Int(row, "size", 0), 5));
+                var img = row.img;
+                int month = row.idx / 100 % 100;
+                if (img.Length == 0 || month < 3 || month > 12) continue; // only March to December have atlases
+                cat.Add(DailyAtlas(month), img, ValidGrid(row.size, 5));
             }
         }
         else
@@ -75,22 +72,22 @@ public sealed class PictureCatalog
                     cat.Add(DailyAtlas(m), $"D26{m:D2}{d:D2}", 5);
         }
 
-        var chapters = ReadRows(Path.Combine(tablesFolder, "Chapter.json"));
+        var chapters = Rows(Find<Chapter>(tables)?.DataList);
         if (chapters != null)
         {
             foreach (var row in chapters)
-                if (Str(row, "img") is { } img) cat.Add("Atlas_InGame", img, InGameGrid);
+                if (row.img.Length > 0) cat.Add("Atlas_InGame", row.img, InGameGrid);
         }
         else
         {
             for (int c = 1; c <= Chapters; c++) cat.Add("Atlas_InGame", $"Chapter{c:D2}", InGameGrid);
         }
 
-        var collection = ReadRows(Path.Combine(tablesFolder, "Collection.json"));
+        var collection = Rows(Find<Collection>(tables)?.DataList);
         if (collection != null)
         {
             foreach (var row in collection)
-                if (Str(row, "img") is { } img) cat.Add("Atlas_UI_Dynamic", img, 0);
+                if (row.img.Length > 0) cat.Add("Atlas_UI_Dynamic", row.img, 0);
         }
         else
         {
@@ -106,7 +103,7 @@ public sealed class PictureCatalog
 
     private void Add(string atlas, string img, int grid)
     {
-        if (!IsValidName(img))
+        if (!PictureStore.IsValidName(img))
         {
             Log.Warning($"Picture name '{img}' in the tables is not usable (letters and digits only); skipped.");
             return;
@@ -116,38 +113,11 @@ public sealed class PictureCatalog
         list.Add(new AtlasPicture(img, grid));
     }
 
-    /// <summary>Picture names become sprite names and cache file names, so only letters and digits are taken.</summary>
-    public static bool IsValidName(string name)
-    {
-        if (name.Length == 0 || name.Length > 64) return false;
-        foreach (char ch in name)
-            if (!(ch is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9')) return false;
-        return true;
-    }
-
     private static int ValidGrid(int size, int fallback) => size is >= 2 and <= 10 ? size : fallback;
 
-    private static List<JsonElement>? ReadRows(string path)
-    {
-        if (!File.Exists(path)) return null;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (!doc.RootElement.TryGetProperty("rows", out var rows) || rows.ValueKind != JsonValueKind.Array) return null;
-            var list = new List<JsonElement>();
-            foreach (var r in rows.EnumerateArray()) if (r.ValueKind == JsonValueKind.Object) list.Add(r.Clone());
-            return list;
-        }
-        catch (Exception e) when (e is JsonException or IOException)
-        {
-            Log.Warning($"Table '{path}' could not be read for the picture atlases ({e.Message}); using the default pictures.");
-            return null;
-        }
-    }
+    /// <summary>The table of class T in the registry's list (its look-up may not be built yet), or null.</summary>
+    internal static T? Find<T>(Tables? tables) where T : Table => tables?.tableList.OfType<T>().FirstOrDefault();
 
-    private static string? Str(JsonElement row, string key) =>
-        row.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-
-    private static int Int(JsonElement row, string key, int fallback) =>
-        row.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : fallback;
+    /// <summary>The rows, or null when there are none (an unreadable table file leaves its table empty).</summary>
+    internal static List<T>? Rows<T>(List<T>? rows) => rows is { Count: > 0 } ? rows : null;
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 /// <summary>Close-up scenes: flower gardens and still lifes on a table.</summary>
 internal static class GardenThemes

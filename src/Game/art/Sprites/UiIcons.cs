@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 /// <summary>Simple vector icons, drawn to fit a square canvas (designed on a 128 grid and scaled).</summary>
 public static class UiIcons

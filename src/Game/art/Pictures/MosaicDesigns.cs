@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 /// <summary>Bold, few-colour designs that read well once laid in tiles: a framed emblem over waves.</summary>
 internal static class MosaicDesigns

@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Text.Json;
-
-namespace Vembrol.Engine.Procedural;
+using Quorvane;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 /// <summary>Sprites of the in-game, HUD, shop and dynamic atlases.</summary>
 internal static class GameSprites
@@ -108,10 +108,10 @@ internal static class GameSprites
     }
 
     /// <summary>Trophy icons, one per Trophy row ("Dynamic_Icon_" + img); the month picks the cup's metal and emblem.</summary>
-    public static UiSpriteSet Dynamic(string tablesFolder)
+    public static UiSpriteSet Dynamic(Tables? tables)
     {
         var set = new UiSpriteSet();
-        foreach (var (img, month) in TrophyRows(tablesFolder))
+        foreach (var (img, month) in TrophyRows(tables))
         {
             int m = month;
             UiStyle.Tone metal = (m % 3) switch { 0 => UiStyle.Gold, 1 => new(Rgba.Hex(0xF4F7FB), Rgba.Hex(0xAEB8C6), Rgba.Hex(0x7F8A9A)), _ => new(Rgba.Hex(0xF6C08A), Rgba.Hex(0xC9783A), Rgba.Hex(0x8F4F22)) };
@@ -121,28 +121,15 @@ internal static class GameSprites
         return set;
     }
 
-    private static IEnumerable<(string img, int month)> TrophyRows(string tablesFolder)
+    private static IEnumerable<(string img, int month)> TrophyRows(Tables? tables)
     {
-        var path = Path.Combine(tablesFolder, "Trophy.json");
         var rows = new List<(string, int)>();
-        try
+        var trophies = PictureCatalog.Rows(PictureCatalog.Find<Trophy>(tables)?.DataList);
+        if (trophies != null)
         {
-            if (File.Exists(path))
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                foreach (var r in doc.RootElement.GetProperty("rows").EnumerateArray())
-                {
-                    if (!r.TryGetProperty("img", out var img) || img.ValueKind != JsonValueKind.String || !PictureCatalog.IsValidName(img.GetString()!)) continue;
-                    int idx = r.TryGetProperty("idx", out var i) && i.TryGetInt32(out int v) ? v : 0;
-                    rows.Add((img.GetString()!, idx % 100));
-                }
-                return rows;
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or KeyNotFoundException)
-        {
-            Log.Warning($"Trophy table '{path}' could not be read for the trophy icons ({e.Message}); using the default months.");
-            rows.Clear();
+            foreach (var r in trophies)
+                if (PictureStore.IsValidName(r.img)) rows.Add((r.img, r.idx % 100));
+            return rows;
         }
         for (int yy = 26; yy <= 27; yy++)
             for (int m = yy == 26 ? 3 : 1; m <= 12; m++) rows.Add(($"Trophy{yy:D2}{m:D2}", m));

@@ -1,7 +1,8 @@
+using Quorvane;
+using Vembrol.Engine;
 using Vembrol.Engine.Assets;
+using Vembrol.Engine.Procedural;
 using Vembrol.Engine.Rendering;
-
-namespace Vembrol.Engine.Procedural;
 
 /// <summary>
 /// Serves the generated sprite atlases by address: the chapter, daily and in-game picture atlases and the
@@ -10,21 +11,33 @@ namespace Vembrol.Engine.Procedural;
 /// </summary>
 public sealed class ProceduralAtlasProvider : IAssetProvider
 {
-    private readonly Func<PictureCatalog> _catalog;
-    private readonly string? _tablesFolder;
+    private readonly Tables? _tables;
     private PictureCatalog? _loaded;
+    private string? _loadedRoot;
     private readonly object _lock = new();
 
-    /// <param name="tablesFolder">Folder of the data tables; null for assets/tables.</param>
-    public ProceduralAtlasProvider(string? tablesFolder = null)
+    /// <param name="tables">The tables the atlases are made from; null for the game's current ones.</param>
+    public ProceduralAtlasProvider(Tables? tables = null)
     {
-        _tablesFolder = tablesFolder;
-        _catalog = () => PictureCatalog.FromTables(tablesFolder ?? Path.Combine(AppPaths.AssetsPath, "tables"));
+        _tables = tables;
     }
 
+    /// <summary>The catalogue, read once per assets folder (the tables of one folder do not change while the game runs).</summary>
     public PictureCatalog Catalog
     {
-        get { lock (_lock) return _loaded ??= _catalog(); }
+        get
+        {
+            lock (_lock)
+            {
+                var root = AssetService.Catalog.Root;
+                if (_loaded == null || (_tables == null && _loadedRoot != root))
+                {
+                    _loaded = PictureCatalog.FromTables(_tables ?? GameArt.CurrentTables());
+                    _loadedRoot = root;
+                }
+                return _loaded;
+            }
+        }
     }
 
     public IEnumerable<string> Addresses => Catalog.AtlasNames.Concat(UiAtlases.Names);
@@ -40,7 +53,7 @@ public sealed class ProceduralAtlasProvider : IAssetProvider
         SpriteAtlas atlas;
         if (UiAtlases.Contains(address))
         {
-            atlas = UiAtlases.Build(address, progress, _tablesFolder);
+            atlas = UiAtlases.Build(address, progress, _tables);
             // the dynamic atlas holds the collection pictures next to the trophy icons
             if (pictures != null) foreach (var p in pictures) PictureAtlasBuilder.AddPicture(atlas, p);
         }

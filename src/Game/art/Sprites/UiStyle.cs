@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 /// <summary>The colours and the basic pieces (candy buttons, panels, round buttons) of the game's look.</summary>
 public static class UiStyle

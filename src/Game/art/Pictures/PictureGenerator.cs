@@ -1,4 +1,5 @@
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 /// <summary>
 /// Paints a square picture from its name alone. The same name and size always give the same pixels,

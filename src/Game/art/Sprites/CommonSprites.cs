@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 /// <summary>Sprites of Atlas_UI_Common: buttons, panels, popups, icons, gauges, calendar and card frames.</summary>
 internal static class CommonSprites

@@ -1,4 +1,5 @@
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 /// <summary>
 /// The background music: a gentle 72-second loop of soft pads, a music-box arpeggio, a bass and a calm

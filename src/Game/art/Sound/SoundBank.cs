@@ -1,4 +1,5 @@
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 /// <summary>
 /// The game's sounds, synthesised from code: the same key always gives the same samples. Keys are the

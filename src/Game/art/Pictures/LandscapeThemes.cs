@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 /// <summary>Outdoor scenes: mountain lakes, forests, towns, seas and skylines.</summary>
 internal static class LandscapeThemes

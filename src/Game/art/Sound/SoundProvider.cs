@@ -1,7 +1,7 @@
+using Vembrol.Engine;
 using Vembrol.Engine.Assets;
 using Vembrol.Engine.Audio;
-
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine.Procedural;
 
 /// <summary>
 /// Serves the synthesised sounds as clips at "Sounds/&lt;key&gt;". Effects are made in memory when asked

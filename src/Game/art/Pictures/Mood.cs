@@ -1,4 +1,5 @@
-namespace Vembrol.Engine.Procedural;
+using Vembrol.Engine;
+using Vembrol.Engine.Procedural;
 
 public enum TimeOfDay { Dawn, Day, Golden, Sunset, Dusk, Night }
 
