@@ -63,9 +63,7 @@ public partial class GameRoot
         UISystem.LockScreen = UILock;
 
         yield return LoadData();
-
-        // No deep links reach a desktop build; the handler stays for the platforms that have them.
-        Step("done");
+        // No deep links reach a desktop build; OnDeepLinkActivated stays for the platforms that have them.
     }
 
     private IEnumerator LoadData()

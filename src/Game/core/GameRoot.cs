@@ -70,7 +70,7 @@ public partial class GameRoot : Singleton<GameRoot>
 
     static GameRoot()
     {
-        Runtime.ResetHooks += () => { LoadComplete = false; InitTry = false; };
+        Runtime.ResetHooks += () => { LoadComplete = false; InitTry = false; StartupTimeouts.Reset(); StartupStep = null; };
     }
 
     public GameRoot()

@@ -1,7 +1,6 @@
+using Quorvane;
 using System.Globalization;
 using Vembrol.Engine;
-
-namespace Quorvane;
 
 public enum IngameEventType { None = 0 }
 

@@ -1,5 +1,4 @@
-namespace Quorvane;
-
+using Quorvane;
 /// <summary>Signs in with the platform account used before; a desktop build has no platform account.</summary>
 public class QvPlatformLoginProp
 {

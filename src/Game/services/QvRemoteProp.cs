@@ -1,8 +1,7 @@
+using Quorvane;
 using System.Collections;
 using System.Globalization;
 using Vembrol.Engine;
-
-namespace Quorvane;
 
 /// <summary>
 /// Lets the studio change the named constants (the Define rows) without a new build: at start-up the
@@ -13,7 +12,7 @@ public class QvRemoteProp
     private static readonly List<string> remoteKeys = new();
 
     /// <summary>The remote-value service (a local stand-in on the desktop).</summary>
-    public static RemoteConfigStandIn Service { get; private set; } = new();
+    public static RemoteConfigStandIn Service { get; set; } = new();
 
     static QvRemoteProp()
     {

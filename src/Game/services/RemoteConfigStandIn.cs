@@ -1,14 +1,13 @@
+using Quorvane;
 using System.Text.Json;
 using Vembrol.Engine;
 using Vembrol.Engine.Platform;
-
-namespace Quorvane;
 
 /// <summary>
 /// Stands in for the cloud platform's remote values: a JSON object of key/value pairs in the data folder
 /// ("remote_config.json"). Values are kept as the service keeps them, as texts; no file means the fetch fails.
 /// </summary>
-public sealed class RemoteConfigStandIn
+public class RemoteConfigStandIn
 {
     public const string FileName = "remote_config.json";
     /// <summary>Larger files are refused unread.</summary>
@@ -28,11 +27,8 @@ public sealed class RemoteConfigStandIn
     }
 
     /// <summary>Reads the published values; false (with the reason) when there are none to use.</summary>
-    public Task<(bool ok, string? problem)> FetchAsync()
-    {
-        var path = FilePath;
-        return Task.Run(() => Read(path));
-    }
+    // The file is small and local, so it is read at once.
+    public virtual Task<(bool ok, string? problem)> FetchAsync() => Task.FromResult(Read(FilePath));
 
     private (bool, string?) Read(string path)
     {

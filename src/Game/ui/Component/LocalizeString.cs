@@ -1,8 +1,7 @@
+using Quorvane;
 using System.Collections;
 using Vembrol.Engine;
 using Vembrol.Engine.UI;
-
-namespace Quorvane;
 
 /// <summary>Fills the text on its object with the text of a Localize key in the player's language.</summary>
 public class LocalizeString : Component
