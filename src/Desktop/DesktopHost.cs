@@ -1,18 +1,22 @@
 using System.Numerics;
 using Raylib_cs;
+using Vembrol.Desktop.Audio;
 using Vembrol.Desktop.Rendering;
+using Vembrol.Desktop.Shaders;
 using Vembrol.Engine;
 using Vembrol.Engine.Assets;
 using Vembrol.Engine.Hosting;
+using Vembrol.Engine.Rendering;
+using Vembrol.Engine.Tweens;
 
 namespace Vembrol.Desktop;
 
 /// <summary>
 /// The window: runs the engine loop at 60 frames per second, feeds mouse, wheel, keys and typed characters
 /// in engine screen space, maps minimise and focus changes to pause and resume, and draws the draw list
-/// letterboxed to the reference size.
+/// letterboxed to the reference size. A frame that looks like the one on screen is not drawn again.
 /// </summary>
-internal sealed class DesktopHost
+internal sealed class DesktopHost : EngineHost
 {
     public const int ReferenceWidth = 1080, ReferenceHeight = 1920;
     /// <summary>The scene the game starts from once it exists; until then the sample scene opens.</summary>
@@ -23,18 +27,20 @@ internal sealed class DesktopHost
     private static readonly KeyboardKey[] RepeatingKeys =
         { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down };
     private Vector2 _lastMouse = new(float.NaN);
-    private bool _everFocused, _paused;
+    private bool _everFocused, _paused, _wasMinimized, _wasFocused;
+    private Vector2 _windowPosition;
 
-    public DesktopHost(DesktopOptions options) { _options = options; }
+    public DesktopHost(DesktopOptions options) : base(ReferenceWidth, ReferenceHeight, null, InstallDesktop) { _options = options; }
+
+    /// <summary>What the window adds after the engine and the game: its shader programs and the sound output.</summary>
+    private static void InstallDesktop()
+    {
+        BuiltInShaderPrograms.Register();
+        RaylibAudioBackend.Install();
+    }
 
     public int Run()
     {
-        MainThread.BindToCurrentThread();
-        Runtime.ScreenWidth = ReferenceWidth;
-        Runtime.ScreenHeight = ReferenceHeight;
-        Runtime.AddSystem(new InputSystem());
-        EngineServices.Install();
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, AppPaths.ProductName);
@@ -49,36 +55,48 @@ internal sealed class DesktopHost
         Log.Info($"Window {_options.Width}x{_options.Height}; data in {AppPaths.PersistentDataPath}; assets in {AssetService.Catalog.Root}");
 
         var scene = _options.Scene ?? StartScenes.FirstOrDefault(AssetService.Exists);
+        var stats = _options.Stats ? new FrameStats() : null;
+        if (_options.Tween != null) SceneService.SceneLoaded += _ => StartMeasuringTween(_options.Tween);
         if (scene != null) SceneService.LoadSceneAsync(scene);
         else Log.Warning("No start scene found; the window stays empty.");
 
         using var renderer = new RaylibRenderer();
+        var gate = new PresentGate();
+        var pacer = new FramePacer();
         int frames = _options.Frames ?? (_options.Screenshot != null ? 30 : int.MaxValue);
         bool fixedStep = _options.Frames.HasValue || _options.Screenshot != null;
         int exitCode = 0;
-        int fps = 60;
+        // The host paces frames itself: skipped frames never reach raylib's end of frame, which also waits.
+        Raylib.SetTargetFPS(0);
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || Runtime.IsQuitting) break;
-            if (Time.TargetFrameRate != fps)
-            {
-                fps = Time.TargetFrameRate;
-                Raylib.SetTargetFPS(fps > 0 ? fps : 60);
-            }
+            double delta = pacer.BeginFrame();
             bool minimized = Raylib.IsWindowMinimized();
             UpdatePause(minimized);
-            var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceWidth, ReferenceHeight);
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            var box = new Letterbox(width, height, ReferenceWidth, ReferenceHeight);
             PollInput(box);
 
             // A minimised window keeps polling events but does not advance the game.
-            if (!minimized || fixedStep) Runtime.Step(fixedStep ? 1.0 / 60.0 : Raylib.GetFrameTime());
+            if (!minimized || fixedStep) Runtime.Step(fixedStep ? 1.0 / 60.0 : delta);
 
-            Raylib.BeginDrawing();
-            renderer.Render(Runtime.DrawList, box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (PictureLost(minimized)) gate.Invalidate();
             bool last = frame >= frames;
-            if (last && _options.Screenshot != null && !WriteScreenshot(_options.Screenshot)) exitCode = 3;
-            Raylib.EndDrawing();
+            bool screenshot = last && _options.Screenshot != null;
+            var list = Runtime.DrawList;
+            bool present = (!minimized || screenshot) && gate.ShouldPresent(list, width, height, screenshot, RaylibRenderer.UsesClock(list));
+            if (present)
+            {
+                Raylib.BeginDrawing();
+                renderer.Render(list, box, width, height);
+                if (screenshot && !WriteScreenshot(_options.Screenshot!)) exitCode = 3;
+                Raylib.EndDrawing(); // shows the frame and polls events
+            }
+            else Raylib.PollInputEvents();
+            stats?.FrameDone(frame, present, complete: (scene == null || SceneService.Current != null) && renderer.MissingTextures == 0);
             if (last) break;
+            pacer.Wait(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
         }
 
         // Closing runs the pause path first, so the game saves as it would when sent to the background.
@@ -87,7 +105,31 @@ internal sealed class DesktopHost
         Prefs.Save();
         renderer.Dispose();
         Raylib.CloseWindow();
+        stats?.Report(Console.Out);
         return exitCode;
+    }
+
+    // Something that moves every frame, to measure a scene while a tween runs.
+    private static void StartMeasuringTween(string name)
+    {
+        var target = SceneObject.Find(name);
+        if (target == null) { Log.Warning($"--tween: no object named '{name}' in the scene."); return; }
+        target.Transform.TweenScale(1.15f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+    }
+
+    /// <summary>
+    /// True when the window's picture may be gone: back from minimised, focus back, moved or resized.
+    /// (Raylib reports no expose event, so these stand for it.)
+    /// </summary>
+    private bool PictureLost(bool minimized)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        var position = Raylib.GetWindowPosition();
+        bool lost = _wasMinimized && !minimized || focused && !_wasFocused || position != _windowPosition || Raylib.IsWindowResized();
+        _wasMinimized = minimized;
+        _wasFocused = focused;
+        _windowPosition = position;
+        return lost;
     }
 
     private void UpdatePause(bool minimized)

@@ -2,13 +2,20 @@ using System.Globalization;
 
 namespace Vembrol.Desktop;
 
-/// <summary>Command-line options: --frames N, --screenshot FILE, --scene ADDRESS, --check-screenshot FILE.</summary>
+/// <summary>
+/// Command-line options: --frames N, --screenshot FILE, --scene ADDRESS, --size WxH, --stats, --tween OBJECT,
+/// --check-screenshot FILE, --compare-screenshots A B.
+/// </summary>
 internal sealed class DesktopOptions
 {
     public int? Frames;
     public string? Screenshot;
     public string? Scene;
     public string? CheckScreenshot;
+    public string[]? CompareScreenshots;
+    public bool Stats;
+    /// <summary>An object of the scene to pulse (a scale tween, forever) while measuring.</summary>
+    public string? Tween;
     public List<string> ExpectColors = new();
     public int Width = 540, Height = 960;
 
@@ -35,6 +42,9 @@ internal sealed class DesktopOptions
                     case "--scene": o.Scene = Next(); break;
                     case "--check-screenshot": o.CheckScreenshot = Next(); break;
                     case "--expect-color": o.ExpectColors.Add(Next()); break;
+                    case "--compare-screenshots": o.CompareScreenshots = new[] { Next(), Next() }; break;
+                    case "--stats": o.Stats = true; break;
+                    case "--tween": o.Tween = Next(); break;
                     case "--size":
                         var parts = Next().Split('x');
                         o.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
@@ -53,6 +63,7 @@ internal sealed class DesktopOptions
     }
 
     public const string Usage =
-        "usage: Vembrol.Desktop [--scene ADDRESS] [--frames N] [--screenshot FILE.png] [--size WxH]\n" +
-        "       Vembrol.Desktop --check-screenshot FILE.png [--expect-color #RRGGBB]...";
+        "usage: Vembrol.Desktop [--scene ADDRESS] [--frames N] [--screenshot FILE.png] [--size WxH] [--stats] [--tween OBJECT]\n" +
+        "       Vembrol.Desktop --check-screenshot FILE.png [--expect-color #RRGGBB]...\n" +
+        "       Vembrol.Desktop --compare-screenshots A.png B.png";
 }

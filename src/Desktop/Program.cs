@@ -1,4 +1,5 @@
 using Vembrol.Engine;
+using Vembrol.Engine.Hosting;
 
 namespace Vembrol.Desktop;
 
@@ -13,12 +14,14 @@ internal static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 64;
         }
+        if (options.CompareScreenshots != null) return ScreenshotCheck.Compare(options.CompareScreenshots[0], options.CompareScreenshots[1]);
         if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot, options.ExpectColors);
         // Before anything writes to the data folder (the log included): one running copy per folder.
         using var folder = ClaimDataFolder();
         if (folder == null) return FolderInUse;
         try
         {
+            EngineHost.Use(GameStartup.Install);
             return new DesktopHost(options).Run();
         }
         catch (Exception e)

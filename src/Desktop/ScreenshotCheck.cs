@@ -43,6 +43,35 @@ internal static class ScreenshotCheck
         return Report(true, $"{path} {img.Width}x{img.Height}, {significant} colours, expected colours present");
     }
 
+    /// <summary>Passes when two screenshots have the same size and every pixel alike; otherwise counts the differences.</summary>
+    public static int Compare(string a, string b)
+    {
+        ImageResult ia, ib;
+        try
+        {
+            ia = ImageResult.FromMemory(File.ReadAllBytes(a), ColorComponents.RedGreenBlueAlpha);
+            ib = ImageResult.FromMemory(File.ReadAllBytes(b), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return Report(false, $"{a} or {b} is not a readable image: {e.Message}");
+        }
+        if (ia.Width != ib.Width || ia.Height != ib.Height)
+            return Report(false, $"{a} is {ia.Width}x{ia.Height} but {b} is {ib.Width}x{ib.Height}");
+        int differing = 0, worst = 0;
+        for (int i = 0; i < ia.Data.Length; i += 4)
+        {
+            int d = 0;
+            for (int k = 0; k < 4; k++) d = Math.Max(d, Math.Abs(ia.Data[i + k] - ib.Data[i + k]));
+            if (d == 0) continue;
+            differing++;
+            worst = Math.Max(worst, d);
+        }
+        return differing == 0
+            ? Report(true, $"{a} and {b} are pixel-identical")
+            : Report(false, $"{a} and {b} differ in {differing} pixels (largest channel difference {worst})");
+    }
+
     private static int Report(bool ok, string message)
     {
         Console.WriteLine((ok ? "screenshot ok: " : "screenshot FAILED: ") + message);

@@ -17,14 +17,16 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<KeyValuePair<string, float>> _globals = new();
 
     public int TextureCount => _textures.Count;
+    /// <summary>Textures the last frame drew without their pixels (not painted yet).</summary>
+    public int MissingTextures { get; private set; }
 
     public void Render(DrawList list, Letterbox box, int windowWidth, int windowHeight)
     {
         _textures.Collect();
-        var clear = list.ClearColor;
-        Raylib.ClearBackground(Color.Black);
-        // The engine screen's own background, inside the bars.
-        Raylib.DrawRectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.EngineWidth * box.Scale), (int)MathF.Ceiling(box.EngineHeight * box.Scale), ToRaylib(clear));
+        MissingTextures = 0;
+        // One clear to the scene's background; the bars around the engine screen are the only other fill.
+        Raylib.ClearBackground(ToRaylib(list.BackgroundColor));
+        DrawBars(box, windowWidth, windowHeight);
 
         var (vx, vy, vw, vh) = box.ToWindowRect(new Vembrol.Engine.Rect(0, 0, box.EngineWidth, box.EngineHeight));
         Raylib.BeginScissorMode(vx, vy, vw, vh);
@@ -61,7 +63,11 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             uint tex = batch.Texture != null ? _textures.Get(batch.Texture) : 0;
-            if (tex == 0) tex = Rlgl.GetTextureIdDefault();
+            if (tex == 0)
+            {
+                if (batch.Texture != null) MissingTextures++;
+                tex = Rlgl.GetTextureIdDefault();
+            }
             var tint = batch.Material?.Color ?? EngineColor.White;
             int end = batch.FirstIndex + batch.IndexCount;
             // rlgl keeps its texture per draw only reliably in quad mode, so triangles go out as quads:
@@ -92,6 +98,31 @@ internal sealed class RaylibRenderer : IDisposable
         if (currentShader != null) EndShader(currentShader);
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawBars(Letterbox box, int windowWidth, int windowHeight)
+    {
+        int x = (int)box.OffsetX, y = (int)box.OffsetY;
+        int right = x + (int)MathF.Ceiling(box.EngineWidth * box.Scale), bottom = y + (int)MathF.Ceiling(box.EngineHeight * box.Scale);
+        if (x > 0) Raylib.DrawRectangle(0, 0, x, windowHeight, Color.Black);
+        if (right < windowWidth) Raylib.DrawRectangle(right, 0, windowWidth - right, windowHeight, Color.Black);
+        if (y > 0) Raylib.DrawRectangle(x, 0, right - x, y, Color.Black);
+        if (bottom < windowHeight) Raylib.DrawRectangle(x, bottom, right - x, windowHeight - bottom, Color.Black);
+    }
+
+    /// <summary>True when a batch uses a shader that reads the clock, so the frame changes even when the list does not.</summary>
+    public static bool UsesClock(DrawList list)
+    {
+        var batches = list.Batches;
+        Material? last = null;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var m = batches[i].Material;
+            if (m == null || ReferenceEquals(m, last)) continue;
+            last = m;
+            if (ShaderRegistry.Get(m.Shader).TimeLoc >= 0) return true;
+        }
+        return false;
     }
 
     private void BeginShader(ShaderRegistry.Entry e, Material? m)

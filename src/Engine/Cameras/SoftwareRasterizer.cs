@@ -42,7 +42,7 @@ public static class SoftwareRasterizer
     public static Texture2D Capture(DrawList list, int width, int height, string name = "screenshot")
     {
         var buf = new byte[width * height * 4];
-        Draw(list, buf, width, height, list.ClearColor);
+        Draw(list, buf, width, height, list.BackgroundColor);
         return new Texture2D(width, height, buf, name);
     }
 

@@ -102,4 +102,19 @@ public static class LifetimeExtensions
 {
     public static bool IsAlive(this SceneObject? obj) => obj != null && !obj.IsDestroyed;
     public static bool IsAlive(this Component? c) => c != null && !c.IsDestroyed && c.owner != null && !c.owner.IsDestroyed;
+
+    /// <summary>
+    /// Alive and staying: neither the object nor any of its parents has been handed to Destroy. Destruction
+    /// is carried out at the end of the frame, so until then <see cref="IsAlive(SceneObject?)"/> is still true.
+    /// </summary>
+    public static bool IsPresent(this SceneObject? obj)
+    {
+        if (obj == null) return false;
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.IsDestroying) return false;
+        return true;
+    }
+
+    /// <summary>Alive and staying: neither the component nor its object (nor a parent) has been handed to Destroy.</summary>
+    public static bool IsPresent(this Component? c) => c != null && !c.destroyQueued && !c.destroyed && c.owner.IsPresent();
 }

@@ -62,8 +62,19 @@ public sealed partial class DrawList
     public IReadOnlyList<DrawItem> Items => _items;
     public static readonly Color DefaultClearColor = new(0.08f, 0.09f, 0.12f, 1f);
 
-    /// <summary>Background colour the backend clears to.</summary>
+    /// <summary>The scene's background colour, kept from frame to frame.</summary>
     public Color ClearColor { get; set; } = DefaultClearColor;
+
+    /// <summary>
+    /// The colour the backend clears the screen to this frame: the first opaque untextured fill covering the
+    /// whole screen when the frame starts with one (it is not drawn again as triangles), else <see cref="ClearColor"/>.
+    /// </summary>
+    public Color BackgroundColor => _background ?? ClearColor;
+
+    private Color? _background;
+
+    /// <summary>True for the screen's own list: a first full-screen fill becomes <see cref="BackgroundColor"/>.</summary>
+    public bool FoldsScreenFill { get; init; }
 
     public void Clear()
     {
@@ -72,6 +83,8 @@ public sealed partial class DrawList
         _batches.Clear();
         _items.Clear();
         _hasClip = false;
+        _background = null;
+        _hash = HashSeed;
     }
 
     /// <summary>Sets the clip rectangle for following primitives (null: none).</summary>
@@ -88,6 +101,11 @@ public sealed partial class DrawList
         Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color)
     {
+        if (VertexCount == 0 && _background == null && IsScreenFill(texture, material, p0, p1, p2, p3, color))
+        {
+            _background = color;
+            return;
+        }
         int v = Reserve(texture, material, 4, 6);
         _vertices[v] = new Vertex(p0, uv0, color);
         _vertices[v + 1] = new Vertex(p1, uv1, color);
@@ -97,6 +115,7 @@ public sealed partial class DrawList
         _indices[i] = v; _indices[i + 1] = v + 1; _indices[i + 2] = v + 2;
         _indices[i + 3] = v; _indices[i + 4] = v + 2; _indices[i + 5] = v + 3;
         IndexCount += 6;
+        MixVertices(_vertices.AsSpan(v, 4));
     }
 
     /// <summary>Adds an axis-aligned quad; <paramref name="uvTopLeft"/> and <paramref name="uvBottomRight"/> span the texture rect.</summary>
@@ -117,6 +136,9 @@ public sealed partial class DrawList
         int i = IndexCount;
         for (int k = 0; k < indices.Length; k++) _indices[i + k] = v + indices[k];
         IndexCount += indices.Length;
+        MixVertices(vertices);
+        for (int k = 0; k < indices.Length; k++) Mix((ulong)(uint)indices[k]);
+        Mix((ulong)indices.Length << 32 | (uint)vertices.Length);
     }
 
     /// <summary>Records what an element shows, for queries. Bounds are clipped by the current clip.</summary>
@@ -156,6 +178,7 @@ public sealed partial class DrawList
             Texture = texture, Material = material, Clip = _clip, HasClip = _hasClip,
             FirstIndex = IndexCount, IndexCount = indexCount,
         });
+        MixBatch(texture, material);
         int start = VertexCount;
         VertexCount += vertexCount;
         return start;

@@ -117,4 +117,34 @@ public class RoutineAndDestroyTests
         Assert.Null(SceneObject.Find("late"));
         Assert.Throws<InvalidOperationException>(() => c.SceneObject.AddComponent<Counter>());
     }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    [InlineData("grandparent")]
+    [InlineData("sibling")]
+    public void APresentComponentIsOneWhoseDestructionNobodyAskedFor(string destroyed)
+    {
+        using var host = new HeadlessHost();
+        var top = new SceneObject("top");
+        var middle = new SceneObject("middle", parent: top.Transform);
+        var sibling = new SceneObject("sibling", parent: middle.Transform);
+        var obj = new SceneObject("obj", parent: middle.Transform);
+        var c = obj.AddComponent<Waiter>();
+        Assert.True(c.IsPresent());
+        switch (destroyed)
+        {
+            case "object": SceneObject.Destroy(obj); break;
+            case "component": SceneObject.Destroy(c); break;
+            case "grandparent": SceneObject.Destroy(top); break;
+            case "sibling": SceneObject.Destroy(sibling); break;
+        }
+        bool stays = destroyed == "sibling";
+        Assert.True(c.IsAlive()); // until the end of the frame
+        Assert.Equal(stays, c.IsPresent());
+        Assert.Equal(stays || destroyed == "component", obj.IsPresent());
+        host.Step();
+        Assert.Equal(stays, c.IsPresent());
+        Assert.False(((Component?)null).IsPresent());
+    }
 }

@@ -84,6 +84,12 @@ public class AtlasManagerTests
     [InlineData("Atlas_Chapter07", true)]
     [InlineData("Atlas_Nowhere", false)]
     [InlineData("7", false)]
+    [InlineData("Atlas_Chapter06, Atlas_UI_Dynamic", false)] // flags joined: 10 | 1 would name Atlas_Chapter07
+    [InlineData("Atlas_UI_Dynamic, Atlas_InGame", false)]
+    [InlineData(" Atlas_Chapter07", false)]
+    [InlineData("Atlas_Chapter07 ", false)]
+    [InlineData("atlas_chapter07", false)]
+    [InlineData("", false)]
     public void EngineAtlasRequestsAreAnsweredByTheManager(string tag, bool answered)
     {
         using var host = new HeadlessHost();

@@ -46,12 +46,22 @@ public class CollectionExtensionsTests
     }
 
     [Fact]
-    public void RemoveFirstRemovesOnlyTheFirstMatchEvenWhenItIsTheDefaultValue()
+    public void RemoveFirstRemovesOnlyTheFirstMatchAndTakesADefaultValuedMatchForNone()
     {
-        var list = new List<int> { 5, 0, 7, 0 };
-        Assert.True(list.RemoveFirst(v => v == 0));
-        Assert.Equal(new[] { 5, 7, 0 }, list);
+        var list = new List<int> { 5, 7, 3, 7 };
+        Assert.True(list.RemoveFirst(v => v == 7));
+        Assert.Equal(new[] { 5, 3, 7 }, list);
         Assert.False(list.RemoveFirst(v => v == 9));
+
+        // The first match is the default value: it reads as "none found", and stays.
+        var numbers = new List<int> { 5, 0, 7, 0 };
+        Assert.False(numbers.RemoveFirst(v => v == 0));
+        Assert.Equal(new[] { 5, 0, 7, 0 }, numbers);
+        Assert.True(numbers.RemoveFirst(v => v < 6)); // the first match, 5, is not the default value
+        Assert.Equal(new[] { 0, 7, 0 }, numbers);
+        var words = new List<string?> { "a", null, "b" };
+        Assert.False(words.RemoveFirst(w => w != "a"));
+        Assert.Equal(new[] { "a", null, "b" }, words);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Quorvane;
+using Vembrol.Engine;
 using Vembrol.Engine.Hosting;
 using Xunit;
 
@@ -36,6 +37,17 @@ public class LocalizeTests
         using var host = new HeadlessHost();
         GameRoot.Instance.UserData.Language = language;
         Assert.Equal(expected, Table().GetString("str_level"));
+    }
+
+    [Fact]
+    public void TextsUseThePlayersLanguageFromTheRootsCreation()
+    {
+        using var host = new HeadlessHost();
+        // The root as its template makes it: nothing has asked for GameRoot.Instance yet.
+        var root = new SceneObject("Root").AddComponent<GameRoot>();
+        root.UserData.Language = Config.Language.ru;
+        Assert.Equal("Уровень {0}", Table().GetString("str_level"));
+        Assert.Equal("Уровень 3", Table().GetFormat("str_level", 3));
     }
 
     [Fact]

@@ -71,4 +71,21 @@ public class SingletonTests
         Assert.False(second.SceneObject.IsDestroyed);
         Assert.Equal("Keeper", second.SceneObject.Name);
     }
+
+    [Fact]
+    public void AComponentIsStoredFromItsCreationAndASecondCopyDoesNotReplaceIt()
+    {
+        using var host = new HeadlessHost();
+        var first = new SceneObject("Placed").AddComponent<Keeper>();
+        Assert.Same(first, Keeper.GetInstance());
+        var second = new SceneObject("Keeper").AddComponent<Keeper>();
+        Assert.Same(first, Keeper.GetInstance());
+        Assert.Same(first, Keeper.Instance);
+
+        Keeper.Destroy();
+        host.Step();
+        var third = new SceneObject("Later").AddComponent<Keeper>();
+        Assert.Same(third, Keeper.GetInstance());
+        Assert.NotSame(second, third);
+    }
 }

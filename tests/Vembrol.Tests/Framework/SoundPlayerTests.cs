@@ -146,8 +146,12 @@ public class SoundPlayerTests
         Assert.Equal(0.6f, sound.BGM_VOLUME);
         Assert.Equal(0.6f, music.Volume);
 
-        sound.RecoveryBGM(); // nothing remembered yet: the source is left without a clip
+        Assert.True(music.IsPlaying);
+        sound.RecoveryBGM(); // nothing remembered yet: the music stops and the source is left without a clip
         Assert.Null(music.Clip);
+        Assert.False(music.IsPlaying);
+        host.StepSeconds(0.5f);
+        Assert.False(music.IsPlaying);
         sound.PlayBGM("bgm", true);
         sound.PlayBGM("bgm2");
         Assert.Equal("bgm2", music.Clip!.Name);

@@ -142,4 +142,42 @@ public class PuzzleClusterTests
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    public enum Going { ItsObject, ItsComponent, ItsParent }
+
+    [Theory]
+    [InlineData(Going.ItsObject)]
+    [InlineData(Going.ItsComponent)]
+    [InlineData(Going.ItsParent)]
+    public void APieceWhoseDestructionIsAskedForThisFrameIsNeitherJoinedNorCounted(Going what)
+    {
+        using var host = new HeadlessHost();
+        var grid = new SceneObject("grid", rect: true).Transform;
+        var holder = new SceneObject("holder", rect: true, parent: grid).Transform;
+        var keep = PuzzleFixture.LoosePiece(grid, 0, new Vector2(0, 0));
+        var going = PuzzleFixture.LoosePiece(holder, 1, new Vector2(100, 0));
+        switch (what)
+        {
+            case Going.ItsObject: SceneObject.Destroy(going.SceneObject); break;
+            case Going.ItsComponent: SceneObject.Destroy(going); break;
+            case Going.ItsParent: SceneObject.Destroy(holder.SceneObject); break;
+        }
+
+        // Same frame: the piece is still attached, but it is on its way out.
+        Assert.False(going.IsDestroyed);
+        var cluster = new PuzzleCluster(1, keep);
+        cluster.AddPiece(going);
+        var alone = new PuzzleCluster(2, going);
+        Assert.Equal(new[] { keep }, cluster.Pieces);
+        Assert.Empty(alone.Pieces);
+        Assert.Null(going.Cluster);
+
+        var board = new PuzzleBoard();
+        board.Initialize(new[] { keep, going }, new[] { new Vector2(0, 0), new Vector2(100, 0) }, 1, new Vector2(100, 100));
+        Assert.True(board.TryGetPieceById(0, out _));
+        Assert.False(board.TryGetPieceById(1, out _));
+        Assert.Equal(-1, board.GetSlotOfPiece(1));
+        board.RecalculateLogicalSlots(board.FindNearSlotIndex);
+        Assert.Equal(new[] { 0, -1 }, board.LogicalSlots!);
+    }
 }

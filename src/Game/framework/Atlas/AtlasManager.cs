@@ -12,6 +12,7 @@ public class AtlasManager : Singleton<AtlasManager>
 {
     private static readonly Atlas[] s_cachedAtlases = { Atlas.Atlas_UI_Common, Atlas.Atlas_UI_Dynamic, Atlas.Atlas_UI_Shop, Atlas.Atlas_InGame };
     private static readonly Atlas[] s_allAtlases = Enum.GetValues<Atlas>();
+    private static readonly Dictionary<string, Atlas> s_byName = s_allAtlases.ToDictionary(a => a.ToString(), StringComparer.Ordinal);
 
     private readonly Dictionary<Atlas, SpriteAtlas> atlasDict = new();
     private readonly Dictionary<Atlas, Action<SpriteAtlas?>?> loadingRequests = new();
@@ -118,7 +119,8 @@ public class AtlasManager : Singleton<AtlasManager>
     /// <summary>The engine asks for an atlas that a template names.</summary>
     public void OnAtlasRequest(string tag, Action<SpriteAtlas?> callback)
     {
-        if (!Enum.TryParse<Atlas>(tag, false, out var atlas) || !Enum.IsDefined(atlas) || !tag.StartsWith("Atlas_", StringComparison.Ordinal))
+        // Exact member names only: the enum parser would also take numbers, padding and comma-joined flags.
+        if (tag == null || !s_byName.TryGetValue(tag, out var atlas))
         {
             Log.Warning("Atlas tag '" + tag + "' could not be parsed to Atlas enum.");
             callback(null);

@@ -36,5 +36,16 @@ public class Materials : AssetSingleton<Materials>, ILoader
         }
     }
 
-    public Material? GetMaterial(string key) => materialDataDic.TryGetValue(key, out var m) ? m : null;
+    private bool nullKeyReported;
+
+    public Material? GetMaterial(string? key)
+    {
+        if (key == null)
+        {
+            if (!nullKeyReported) Log.Warning("Materials: a material was asked for without a key; none is given");
+            nullKeyReported = true;
+            return null;
+        }
+        return materialDataDic.TryGetValue(key, out var m) ? m : null;
+    }
 }

@@ -35,7 +35,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         }
     }
 
-    /// <summary>The stored instance as it is, without finding or creating anything.</summary>
+    /// <summary>The stored instance as it is, without finding or creating anything (a component is stored from its creation).</summary>
     public static T? GetInstance() => IsUsable(instance) ? instance : null;
 
     /// <summary>Destroys the stored component and forgets it.</summary>
@@ -57,6 +57,9 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     protected override void Awake()
     {
         SceneObject.SurviveSceneLoad = true;
+        // Stored from its creation, so GetInstance() finds it whether or not anything asked for Instance
+        // first; a second copy never replaces the one already stored.
+        if (!IsUsable(instance)) instance = (T)this;
     }
 
     static Singleton()

@@ -64,7 +64,12 @@ public partial class SoundPlayer : AssetSingleton<SoundPlayer>, ILoader
         }
     }
 
-    public AudioClip? GetSoundData(string key) => soundDataAudioDic.TryGetValue(key, out var clip) ? clip : null;
+    public AudioClip? GetSoundData(string? key)
+    {
+        if (key != null) return soundDataAudioDic.TryGetValue(key, out var clip) ? clip : null;
+        if (reportedKeys.Add("\0")) Log.Warning("SoundPlayer: a sound was asked for without a key; none is given");
+        return null;
+    }
 
     public void SetRoot(Transform? root) => Root = root;
 
@@ -112,6 +117,8 @@ public partial class SoundPlayer : AssetSingleton<SoundPlayer>, ILoader
     public void RecoveryBGM()
     {
         if (!BGMSource.IsAlive()) return;
+        // With nothing remembered the source is left without a clip, so the old music must not play on.
+        if (recoveryBGMClip == null) BGMSource!.Stop();
         BGMSource!.Clip = recoveryBGMClip;
         if (recoveryBGMClip != null) BGMSource.Play();
     }

@@ -59,11 +59,14 @@ public static class CollectionExtensions
     public static TValue? Find<TKey, TValue>(this IReadOnlyDictionary<TKey, TValue> dic, TKey key)
         => key is not null && dic.TryGetValue(key, out var value) ? value : default;
 
-    /// <summary>Removes the first element the predicate accepts; false when none does.</summary>
+    /// <summary>
+    /// Removes the first element the predicate accepts. A first match that is the default value (0, null)
+    /// counts as no match: nothing is removed and the answer is false.
+    /// </summary>
     public static bool RemoveFirst<T>(this List<T> list, Predicate<T> match)
     {
         int i = list.FindIndex(match);
-        if (i < 0) return false;
+        if (i < 0 || EqualityComparer<T>.Default.Equals(list[i], default!)) return false;
         list.RemoveAt(i);
         return true;
     }

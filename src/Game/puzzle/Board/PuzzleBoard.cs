@@ -207,6 +207,6 @@ public class PuzzleBoard
         return result;
     }
 
-    // A destroyed piece counts as missing, like an absent entry.
-    private static bool IsPresent([NotNullWhen(true)] StageCard? piece) => piece != null && piece.IsAlive();
+    // A destroyed piece, or one whose destruction is already asked for this frame, counts as missing.
+    private static bool IsPresent([NotNullWhen(true)] StageCard? piece) => piece != null && piece.IsPresent();
 }

@@ -27,12 +27,12 @@ public class PuzzleCluster
 
     public int ClusterId => clusterId;
 
-    // A destroyed piece counts as missing: a cluster never holds one.
+    // A destroyed piece, or one whose destruction is already asked for, counts as missing: a cluster never holds one.
     public void AddPiece(StageCard? piece)
     {
-        if (piece == null || !piece.IsAlive() || pieces.Contains(piece)) return;
-        pieces.Add(piece);
-        piece.Cluster = this;
+        if (!piece.IsPresent() || pieces.Contains(piece!)) return;
+        pieces.Add(piece!);
+        piece!.Cluster = this;
     }
 
     public void RemovePiece(StageCard? piece)
