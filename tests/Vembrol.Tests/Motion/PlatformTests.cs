@@ -4,7 +4,6 @@ using System.Net.Sockets;
 using System.Text;
 using Vembrol.Engine;
 using Vembrol.Engine.Hosting;
-using Vembrol.Engine.Platform;
 using Xunit;
 
 namespace Vembrol.Tests.Motion;
