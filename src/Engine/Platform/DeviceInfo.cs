@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 
-namespace Vembrol.Engine;
+namespace Vembrol.Engine.Platform;
 
 /// <summary>
 /// What the game may ask of the device: its version, language and country from the system locale,

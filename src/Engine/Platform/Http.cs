@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Http;
 
-namespace Vembrol.Engine;
+namespace Vembrol.Engine.Platform;
 
 /// <summary>What a request brought back: the status, the response headers (names in any case) and the body.</summary>
 public sealed class HttpResult

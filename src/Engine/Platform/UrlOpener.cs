@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Vembrol.Engine;
+namespace Vembrol.Engine.Platform;
 
 /// <summary>
 /// Opens web addresses in the desktop's browser. Only absolute http and https addresses are accepted; the

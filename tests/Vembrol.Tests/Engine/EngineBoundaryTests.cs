@@ -70,7 +70,7 @@ public class EngineBoundaryTests
         Assert.True(found.Count == 0, "the engine names the game's content:\n" + string.Join("\n", found));
     }
 
-    /// <summary>Core and Platform hold the root namespace; every other folder is its own namespace (sub-folders only group files).</summary>
+    /// <summary>Core holds the root namespace; every other folder is its own namespace (sub-folders only group files).</summary>
     [Fact]
     public void EngineNamespacesFollowTheFolders()
     {
@@ -78,7 +78,7 @@ public class EngineBoundaryTests
         foreach (var (file, text) in EngineSources())
         {
             var folder = file.Split(Path.DirectorySeparatorChar)[2];
-            var expected = folder is "Core" or "Platform" ? "Vembrol.Engine" : "Vembrol.Engine." + folder;
+            var expected = folder == "Core" ? "Vembrol.Engine" : "Vembrol.Engine." + folder;
             var ns = Regex.Match(text, @"^namespace\s+([\w.]+)", RegexOptions.Multiline).Groups[1].Value;
             if (ns != expected) wrong.Add($"{file}: {ns} (expected {expected})");
         }

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using Vembrol.Engine;
 using Vembrol.Engine.Hosting;
+using Vembrol.Engine.Platform;
 using Xunit;
 
 namespace Vembrol.Tests.Motion;
