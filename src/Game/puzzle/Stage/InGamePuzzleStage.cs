@@ -70,7 +70,7 @@ public partial class InGamePuzzleStage : UIBase
     public PuzzleHintSolver? HintSolver => hintSolver;
     public PuzzleSnapAnimator? Animator => puzzleAnimator;
     public float Spacing => spacing;
-    public float SnapThreshold => snapThreshold;
+    public float SnapThreshold { get => snapThreshold; internal set => snapThreshold = value; }
     public float SnapTweenDuration => snapTweenDuration;
     public RectTransform? GridTransform => gridLayout?.RectTransform;
 
@@ -84,6 +84,16 @@ public partial class InGamePuzzleStage : UIBase
     }
 
     // ---- opening a puzzle -------------------------------------------------------------------
+
+    /// <summary>Names the puzzle about to be built from sprites handed over directly.</summary>
+    internal void SetStageForTests(int stageIdx, bool daily)
+    {
+        ClearPuzzlePieces();
+        currentStageIdx = stageIdx;
+        isDailyMode = daily;
+        isHintAnimating = false;
+        isPuzzleCompleted = false;
+    }
 
     /// <summary>Builds a chapter stage's picture; a chapter at or below 0 is looked up from the stage.</summary>
     public void CreatePuzzlePieces(string imageName, int stageIdx, int chapterIdx)
