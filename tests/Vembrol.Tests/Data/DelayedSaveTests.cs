@@ -16,6 +16,7 @@ public class DelayedSaveTests
         {
             everyFrame?.Invoke(t);
             run.Host.Step();
+            UserDataSystem.WaitForSaves();
             t += run.Host.FrameDelta;
             if (!File.Exists(file)) continue;
             var now = File.GetLastWriteTimeUtc(file);

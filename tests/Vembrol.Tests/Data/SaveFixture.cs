@@ -46,10 +46,11 @@ internal sealed class SaveFolder : IDisposable
 
         public UserDataSystem Data => GameRoot.Instance.UserData;
 
-        /// <summary>Loads the player data as start-up does.</summary>
+        /// <summary>Loads the player data as start-up does, and waits for what the load wrote.</summary>
         public UserDataSystem Load()
         {
             Data.Load();
+            UserDataSystem.WaitForSaves();
             return Data;
         }
 

@@ -52,3 +52,64 @@ public class LayoutToolTests
         Assert.True(tool.IsDestroyed);
     }
 }
+
+public class TemplateRaycastToolTests
+{
+    private const string Badge = """
+    { "name": "Badge", "rect": true, "components": [ { "$type": "Image" } ],
+      "children": [ { "name": "Glow", "rect": true, "components": [ { "$type": "Image" } ] } ] }
+    """;
+
+    private const string Popup = """
+    // A popup for the tool.
+    { "name": "Popup_Test", "rect": true,
+      "components": [ { "$type": "Disable2DRaycast" } ],
+      "children": [
+        { "name": "Dim", "rect": true, "components": [ { "$type": "Image", "Color": "#00000080" } ] },
+        { "name": "Panel", "rect": true, "components": [ { "$type": "Image" } ],
+          "children": [
+            { "name": "Title", "rect": true, "components": [ { "$type": "Text", "text": "Hi" } ] },
+            { "name": "Shadow", "rect": true, "components": [ { "$type": "Image", "RaycastTarget": false } ] },
+            { "name": "Ok", "rect": true, "components": [ { "$type": "Image" }, { "$type": "Button" } ],
+              "children": [ { "name": "Icon", "rect": true, "components": [ { "$type": "Image" } ] } ] },
+            { "template": "T/Badge", "name": "Badge" } ] } ] }
+    """;
+
+    private static Dictionary<string, bool> Targets(string file)
+    {
+        var root = Vembrol.Engine.Templates.Template.Parse(File.ReadAllText(file), file).Instantiate()!;
+        var result = root.GetComponentsInChildren<Graphic>(true).ToDictionary(g => g.SceneObject.Name, g => g.RaycastTarget);
+        SceneObject.DestroyImmediate(root);
+        return result;
+    }
+
+    [Fact]
+    public void TheCommandSwitchesStrayTargetsOffInTheFileAndUndoesIt()
+    {
+        using var host = new HeadlessHost();
+        using var files = new Vembrol.Tests.Engine.Assets.TempAssets().Add("T/Badge.template.json", Badge).Add("T/Popup.template.json", Popup);
+        var file = Path.Combine(files.Root, "T", "Popup.template.json");
+        var before = Targets(file);
+
+        Assert.Equal(5, TemplateRaycastTool.Run(file, undo: false));
+        var off = Targets(file);
+        Assert.Equal(new Dictionary<string, bool>
+        {
+            ["Dim"] = true, ["Panel"] = false, ["Title"] = false, ["Shadow"] = false, ["Ok"] = true, ["Icon"] = false,
+            ["Badge"] = false, ["Glow"] = false,
+        }, off);
+        var text = File.ReadAllText(file);
+        Assert.StartsWith("// A popup for the tool.\n", text);
+        Assert.Contains("\"overrides\"", text); // the nested badge is changed through its instance
+        Assert.Contains("\"ref\": \"Panel/Ok/Icon\"", text);
+        Assert.Single(Directory.GetFiles(Path.Combine(files.Root, "T"), "Badge*")); // the nested file itself is untouched
+        Assert.DoesNotContain("RaycastTarget", File.ReadAllText(Path.Combine(files.Root, "T", "Badge.template.json")));
+
+        Assert.Equal(5, TemplateRaycastTool.Run(file, undo: true));
+        Assert.Equal(before, Targets(file));
+        Assert.DoesNotContain("overrides", File.ReadAllText(file));
+        Assert.DoesNotContain("list_FindImg", File.ReadAllText(file));
+
+        Assert.Equal(-1, TemplateRaycastTool.Run(Path.Combine(files.Root, "T", "Missing.template.json"), undo: false));
+    }
+}
