@@ -147,6 +147,7 @@ internal sealed class PuzzleStageFixture : IDisposable
 
     public void Dispose()
     {
+        UserDataSystem.WaitForSaves();
         Log.LineWritten -= listener;
         Host.Dispose();
         Log.ToStandardError = true;

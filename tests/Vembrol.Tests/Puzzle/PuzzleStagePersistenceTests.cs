@@ -216,6 +216,7 @@ public class PuzzleStagePersistenceTests
         if (File.Exists(file)) File.Delete(file);
 
         f.Stage.SavePuzzleState();
+        UserDataSystem.WaitForSaves();
 
         Assert.Equal(19, f.Data.Map.Count);
         Assert.Equal(12, f.Data.Map[0]);
@@ -226,6 +227,7 @@ public class PuzzleStagePersistenceTests
         File.Delete(file);
         f.Stage.ClearPuzzleState();
         f.Stage.ClearPuzzleState();
+        UserDataSystem.WaitForSaves();
         Assert.Empty(f.Data.Map);
         Assert.True(File.Exists(file));
     }
