@@ -61,6 +61,7 @@ internal sealed class DesktopHost : EngineHost
         else Log.Warning("No start scene found; the window stays empty.");
 
         using var renderer = new RaylibRenderer();
+        var outlines = _options.ColliderOutlines ? new ColliderOverlay() : null;
         var gate = new PresentGate();
         var pacer = new FramePacer();
         int frames = _options.Frames ?? (_options.Screenshot != null ? 30 : int.MaxValue);
@@ -85,11 +86,13 @@ internal sealed class DesktopHost : EngineHost
             bool last = frame >= frames;
             bool screenshot = last && _options.Screenshot != null;
             var list = Runtime.DrawList;
-            bool present = (!minimized || screenshot) && gate.ShouldPresent(list, width, height, screenshot, RaylibRenderer.UsesClock(list));
+            // Colliders move without changing the draw list, so the overlay presents every frame.
+            bool present = (!minimized || screenshot) && (outlines != null || gate.ShouldPresent(list, width, height, screenshot, RaylibRenderer.UsesClock(list)));
             if (present)
             {
                 Raylib.BeginDrawing();
                 renderer.Render(list, box, width, height);
+                outlines?.Draw(box);
                 if (screenshot && !WriteScreenshot(_options.Screenshot!)) exitCode = 3;
                 Raylib.EndDrawing(); // shows the frame and polls events
             }

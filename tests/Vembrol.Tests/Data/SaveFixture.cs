@@ -54,6 +54,13 @@ internal sealed class SaveFolder : IDisposable
             return Data;
         }
 
+        /// <summary>Runs the store's per-frame step (the delayed save) every frame, without the rest of the root's frame work.</summary>
+        public void DriveStoreOnly()
+        {
+            GameRoot.Instance.Enabled = false;
+            GameRoot.Instance.SceneObject.AddComponent<StoreStepper>();
+        }
+
         public void Dispose()
         {
             Log.LineWritten -= _listener;
@@ -61,6 +68,12 @@ internal sealed class SaveFolder : IDisposable
             Log.ToStandardError = true;
         }
     }
+}
+
+/// <summary>Steps the player data store's delayed save every frame.</summary>
+internal sealed class StoreStepper : Component
+{
+    protected internal override void Update() => GameRoot.Instance.UserData.Update();
 }
 
 /// <summary>Fills the player data with a profile that uses every saved field.</summary>

@@ -180,7 +180,10 @@ public class StageCardDragTests
         var scene = new PieceBoardScene(host);
         var stage = new SceneObject("PuzzleBase").AddComponent<InGamePuzzleStage>();
         stage.IsPuzzleCompleted = true;
-        var mode = new SceneObject("InGamePuzzle").AddComponent<InGamePuzzle>();
+        // Kept inactive: an active mode would load its own screens; here it only carries the finished stage.
+        var modeObj = new SceneObject("InGamePuzzle");
+        modeObj.SetActive(false);
+        var mode = modeObj.AddComponent<InGamePuzzle>();
         mode.stage = stage;
         root.InGameSystem.CurInGame = mode;
         var log = new DragLog();

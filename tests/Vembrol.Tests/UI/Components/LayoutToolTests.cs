@@ -113,3 +113,48 @@ public class TemplateRaycastToolTests
         Assert.Equal(-1, TemplateRaycastTool.Run(Path.Combine(files.Root, "T", "Missing.template.json"), undo: false));
     }
 }
+
+public class ColliderOutlineTests
+{
+    [Fact]
+    public void OutlinesFollowTheCameraAndTheGizmoSettings()
+    {
+        using var host = new HeadlessHost();
+        BoxCollider2DGizmos.EditMode = true;
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent<Vembrol.Engine.Cameras.Camera>();
+        camera.OrthographicSize = 9.6f; // 100 pixels per unit on a 1920 high screen
+        cam.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+
+        var plain = new SceneObject("Plain").AddComponent<Vembrol.Engine.Physics2D.BoxCollider2D>();
+        plain.Size = new System.Numerics.Vector2(2, 1);
+        var styledObj = new SceneObject("Styled");
+        styledObj.SetActive(false);
+        styledObj.Transform.Position = new System.Numerics.Vector3(1, 1, 0);
+        styledObj.AddComponent<Vembrol.Engine.Physics2D.BoxCollider2D>();
+        var gizmo = styledObj.AddComponent<BoxCollider2DGizmos>();
+        gizmo.gizmoColor = Color.Red;
+        styledObj.SetActive(true);
+        var hiddenObj = new SceneObject("Hidden");
+        hiddenObj.AddComponent<Vembrol.Engine.Physics2D.BoxCollider2D>();
+        hiddenObj.AddComponent<BoxCollider2DGizmos>().isActive = false;
+        host.Step(2);
+        Assert.False(gizmo.IsDestroyed); // kept while the overlay is on
+        Assert.Same(styledObj.GetComponent<Vembrol.Engine.Physics2D.BoxCollider2D>(), gizmo.coll);
+
+        var outlines = new List<ColliderOutline>();
+        ColliderOutlines.Collect(outlines);
+        Assert.Equal(2, outlines.Count);
+        var a = outlines[0];
+        Assert.Equal(440f, a.A.X, 1); Assert.Equal(910f, a.A.Y, 1);
+        Assert.Equal(640f, a.C.X, 1); Assert.Equal(1010f, a.C.Y, 1);
+        Assert.Equal(ColliderOutlines.DefaultThickness, a.Thickness);
+        Assert.Equal(Color.Red, outlines[1].Color);
+        Assert.Equal(5f, outlines[1].Thickness);
+        Assert.Equal(590f, outlines[1].A.X, 1);
+
+        var opts = Vembrol.Desktop.DesktopOptions.Parse(new[] { "--collider-outlines", "--scene", "Gallery/Stage" }, out var error);
+        Assert.Null(error);
+        Assert.True(opts.ColliderOutlines);
+    }
+}
