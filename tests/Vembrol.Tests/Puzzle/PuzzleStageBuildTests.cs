@@ -82,6 +82,11 @@ public class PuzzleStageBuildTests
 
         Assert.Equal(new[] { f.Stage }, failed);
         Assert.Null(f.Stage.Board);
+        // The player is told, instead of facing an empty board.
+        var message = Tables.Instance!.GetTable<Localize>().GetString("str_error_title");
+        Assert.Contains(message, f.Host.VisibleTexts());
+        f.Host.StepSeconds(InGamePuzzleStage.MessageSeconds + 0.1f);
+        Assert.DoesNotContain(message, f.Host.VisibleTexts());
         Assert.Single(f.Problems, l => l.Contains("NoSuchPicture", StringComparison.Ordinal));
         Assert.Null(StageCard.DragFilter);
     }

@@ -42,7 +42,10 @@ internal sealed class PuzzleStageFixture : IDisposable
         canvas.AddComponent<Canvas>();
         root.UISystem.SetMainUI(canvas.Transform);
 
-        Mode = new SceneObject("InGamePuzzle").AddComponent<InGamePuzzle>();
+        // Kept inactive: an active mode would open its own screens; here it only carries the stage.
+        var modeObj = new SceneObject("InGamePuzzle");
+        modeObj.SetActive(false);
+        Mode = modeObj.AddComponent<InGamePuzzle>();
         root.InGameSystem.CurInGame = Mode;
         OpenScreen();
     }
