@@ -52,39 +52,45 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
-        // A kill here leaves the temporary file; the next start removes it (RemoveLeftovers).
-        BeforeReplace?.Invoke(temp);
+        Replace(temp, full);
+    }
+
+    /// <summary>Copies a file so that the target is either its old or its new content, never a part.</summary>
+    public static void Copy(string from, string to) => WriteAllBytes(to, File.ReadAllBytes(from));
+
+    /// <summary>
+    /// The same for content written as a stream (a compressor, say): <paramref name="write"/> fills the
+    /// temporary file, which is then flushed and renamed over the target.
+    /// </summary>
+    public static void Write<TState>(string path, TState state, Action<Stream, TState> write)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        CreateFolder(dir);
+        var (temp, fs) = CreateTemp(dir, Path.GetFileName(full));
         try
         {
-            File.Move(temp, full, overwrite: true);
+            using (fs)
+            {
+                write(fs, state);
+                fs.Flush(flushToDisk: true);
+            }
         }
         catch
         {
             TryDelete(temp);
             throw;
         }
+        Replace(temp, full);
     }
 
-    /// <summary>Copies a file so that the target is either its old or its new content, never a part.</summary>
-    public static void Copy(string from, string to) => WriteAllBytes(to, File.ReadAllBytes(from));
-
-    /// <summary>Opens a stream on a new temporary file beside <paramref name="path"/>; <see cref="Commit"/> puts it in place.</summary>
-    public static FileStream OpenTemp(string path, out string temp)
+    private static void Replace(string temp, string full)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        CreateFolder(dir);
-        (temp, var fs) = CreateTemp(dir, Path.GetFileName(full));
-        return fs;
-    }
-
-    /// <summary>Renames a closed temporary file from <see cref="OpenTemp"/> over the target; removes it on failure.</summary>
-    public static void Commit(string temp, string path)
-    {
+        // A kill here leaves the temporary file; the next start removes it (RemoveLeftovers).
         BeforeReplace?.Invoke(temp);
         try
         {
-            File.Move(temp, path, overwrite: true);
+            File.Move(temp, full, overwrite: true);
         }
         catch
         {

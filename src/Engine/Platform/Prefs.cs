@@ -17,10 +17,12 @@ public static class Prefs
     private static Dictionary<string, (Kind kind, string value)>? s_values;
     private static string? s_loadedFrom;
     private static bool s_dirty;
+    // Any thread may use the preferences (the save writer records its recovery copy here).
+    private static readonly object s_lock = new();
 
     static Prefs()
     {
-        Runtime.ResetHooks += () => { s_values = null; s_loadedFrom = null; s_dirty = false; };
+        Runtime.ResetHooks += () => { lock (s_lock) { s_values = null; s_loadedFrom = null; s_dirty = false; } };
     }
 
     private static string FilePath => Path.Combine(AppPaths.PersistentDataPath, FileName);
@@ -40,11 +42,19 @@ public static class Prefs
         }
     }
 
-    public static bool HasKey(string key) => Values.ContainsKey(key);
+    public static bool HasKey(string key)
+    {
+        lock (s_lock) return Values.ContainsKey(key);
+    }
+
+    private static bool TryGet(string key, out (Kind kind, string value) v)
+    {
+        lock (s_lock) return Values.TryGetValue(key, out v);
+    }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
-        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        if (!TryGet(key, out var v)) return defaultValue;
         return v.kind switch
         {
             Kind.Int when int.TryParse(v.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) => i,
@@ -54,13 +64,13 @@ public static class Prefs
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
-        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        if (!TryGet(key, out var v)) return defaultValue;
         return v.kind is Kind.Float or Kind.Int && float.TryParse(v.value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
-        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        if (!TryGet(key, out var v)) return defaultValue;
         return v.kind == Kind.Text ? v.value : defaultValue;
     }
 
@@ -70,24 +80,35 @@ public static class Prefs
 
     public static void DeleteKey(string key)
     {
-        if (Values.Remove(key)) s_dirty = true;
+        lock (s_lock) if (Values.Remove(key)) s_dirty = true;
     }
 
     public static void DeleteAll()
     {
-        Values.Clear();
-        s_dirty = true;
+        lock (s_lock)
+        {
+            Values.Clear();
+            s_dirty = true;
+        }
     }
 
     private static void Set(string key, Kind kind, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Values[key] = (kind, value);
-        s_dirty = true;
+        lock (s_lock)
+        {
+            Values[key] = (kind, value);
+            s_dirty = true;
+        }
     }
 
     /// <summary>Writes the preferences to disk if anything changed.</summary>
     public static void Save()
+    {
+        lock (s_lock) SaveLocked();
+    }
+
+    private static void SaveLocked()
     {
         if (!s_dirty || s_values == null) return;
         var root = new JsonObject();

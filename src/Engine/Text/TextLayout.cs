@@ -130,8 +130,18 @@ internal sealed class TextLayout
             y += adv;
         }
         Bounds = bx1 > bx0 ? Rect.MinMax(rect.XMin + bx0 / ps, rect.YMax - by1 / ps, rect.XMin + bx1 / ps, rect.YMax - by0 / ps) : default;
-        VisibleText = visible == _lines.Count ? RichText.Strip(_chars, 0, _chars.Count, _sb)
+        VisibleText = visible == _lines.Count ? (IsPlain(s.Text) ? s.Text ?? "" : RichText.Strip(_chars, 0, _chars.Count, _sb))
             : visible == 0 ? "" : RichText.Strip(_chars, 0, _lines[visible - 1].End, _sb);
+    }
+
+    // Shown whole and without tags, the visible text is the text itself: no new string per rebuild.
+    private bool IsPlain(string? text)
+    {
+        text ??= "";
+        if (text.Length != _chars.Count) return false;
+        for (int i = 0; i < text.Length; i++)
+            if (_chars[i].Codepoint != text[i]) return false;
+        return true;
     }
 
     private void Shape(in TextSettings s)

@@ -46,11 +46,19 @@ internal sealed class SaveFolder : IDisposable
 
         public UserDataSystem Data => GameRoot.Instance.UserData;
 
-        /// <summary>Loads the player data as start-up does.</summary>
+        /// <summary>Loads the player data as start-up does, and waits for what the load wrote.</summary>
         public UserDataSystem Load()
         {
             Data.Load();
+            UserDataSystem.WaitForSaves();
             return Data;
+        }
+
+        /// <summary>Runs the store's per-frame step (the delayed save) every frame, without the rest of the root's frame work.</summary>
+        public void DriveStoreOnly()
+        {
+            GameRoot.Instance.Enabled = false;
+            GameRoot.Instance.SceneObject.AddComponent<StoreStepper>();
         }
 
         public void Dispose()
@@ -60,6 +68,12 @@ internal sealed class SaveFolder : IDisposable
             Log.ToStandardError = true;
         }
     }
+}
+
+/// <summary>Steps the player data store's delayed save every frame.</summary>
+internal sealed class StoreStepper : Component
+{
+    protected internal override void Update() => GameRoot.Instance.UserData.Update();
 }
 
 /// <summary>Fills the player data with a profile that uses every saved field.</summary>

@@ -15,9 +15,6 @@ public sealed class EventSystem : FrameSystem
     private readonly List<int> _ids = new();
     private SceneObject? _selected;
 
-    /// <summary>The running event system (created on first use).</summary>
-    public static EventSystem Current => Runtime.System<EventSystem>();
-
     public override int Order => -9000;
 
     /// <summary>Distance in pixels a pressed pointer must move before a drag begins.</summary>
@@ -34,7 +31,7 @@ public sealed class EventSystem : FrameSystem
     {
         if (pointerId < 0 || !Input.TryGetPointerPosition(pointerId, out var pos)) return false;
         CanvasSystem.UpdateNow();
-        return CanvasSystem.Raycast(pos, Current.LayerMask) != null;
+        return CanvasSystem.Raycast(pos, Runtime.System<EventSystem>().LayerMask) != null;
     }
 
     /// <summary>The topmost graphic at a screen point.</summary>
