@@ -205,11 +205,59 @@ def switches_panel():
     return panel, lang_toggles, codes
 
 
-def placeholder_panel(name, caption):
-    return node(name, fill(), None, [
-        node("Card", top(40, 20, 1000, 300), [image(spr("Common_Panel"), sliced=True)],
-             [label("Label", fill(40), caption, 40, DARK)]),
-    ], active=False)
+def list_panel():
+    """A recycling list of 1,000 rows on a dozen slot objects."""
+    sample = {"template": "UI/Component/RecycleListSample", "name": "RecycleList", "rect": top(40, 20, 1000, 1500)}
+    return node("List", fill(), None, [sample], active=False)
+
+
+def tween_icon(name, x, sprite_name, caption, tweens, loop):
+    return node(name, top(x, 130, 300, 260), None, [
+        node("Icon", centre(0, 40, 150, 150), [image(spr(sprite_name), preserve=True),
+                                               {"$type": "TweenScriptComponent", "LoopType": loop, "Tweens": tweens}]),
+        label("Caption", centre(0, -90, 300, 60), caption, 34, DARK),
+    ])
+
+
+def effects_panel():
+    """Coins that fly to a counter, and icons moved by tween scripts."""
+    fly = node("Fly", top(40, 20, 1000, 420), [image(spr("Common_Panel"), sliced=True)], [
+        node("Title", top(48, 26, 600, 70), [text("Fly effects", 46, align="MiddleLeft", bold=True), {"$type": "TextColorSetting", "keyColor": "Text_Title"}]),
+        node("Counter", top(600, 26, 352, 84), [image(spr("HUD_Currency_Bg", HUD), sliced=True)], [
+            node("Coin", centre(38, 0, 86, 86, anchor=(0, 0.5)), [image(spr("Common_Icon_Coin"), preserve=True)]),
+            node("Money", centre(96, 0, 236, 70, pivot=(0, 0.5), anchor=(0, 0.5)), [text("0", 40, "#FFFFFFFF", "MiddleRight", bold=True)]),
+        ]),
+        node("Collect", top(300, 200, 400, 150),
+             [image(spr("Common_Btn_Green"), sliced=True, raycast=True),
+              {"$type": "Button", "Transition": "SpriteSwap", "SpriteState": {"PressedSprite": spr("Common_Btn_Green_Pressed")}},
+              {"$type": "ButtonScale"}, {"$type": "PlaySoundButtonClick", "keySound": "get"}],
+             [node("Coin", centre(-110, 4, 84, 84), [image(spr("Common_Icon_Coin"), preserve=True)]),
+              label("Label", centre(40, 4, 220, 100), "+500", 52, "#FFFFFFFF", bold=True)]),
+    ])
+    tweens = node("Tweens", top(40, 470, 1000, 440), [image(spr("Common_Panel"), sliced=True)], [
+        node("Title", top(48, 26, 904, 70), [text("Tween scripts", 46, align="MiddleLeft", bold=True), {"$type": "TextColorSetting", "keyColor": "Text_Title"}]),
+        tween_icon("Bob", 30, "Common_Icon_Gift", "Move",
+                   [{"TweenType": "LocalMoveY", "Value": 40, "isRelative": True, "Duration": 0.6, "EaseType": "InOutSine"}], "Yoyo"),
+        tween_icon("Pulse", 350, "Common_Icon_Hint", "Scale",
+                   [{"TweenType": "Scale", "To": [1.25, 1.25, 1], "Duration": 0.45, "EaseType": "OutQuad"}], "Yoyo"),
+        tween_icon("Spin", 670, "Common_Icon_Star", "Rotate",
+                   [{"TweenType": "LocalRotation", "To": [0, 0, -180], "Duration": 0.8, "EaseType": "InOutBack"},
+                    {"TweenType": "DelayCallback", "Duration": 0.3}], "Restart"),
+    ])
+    item = node("Item", top(40, 940, 1000, 420), [image(spr("Common_Panel"), sliced=True)], [
+        node("Title", top(48, 26, 600, 70), [text("Item flight", 46, align="MiddleLeft", bold=True), {"$type": "TextColorSetting", "keyColor": "Text_Title"}]),
+        node("Counter", top(600, 26, 352, 84), [image(spr("HUD_Currency_Bg", HUD), sliced=True)], [
+            node("Hint", centre(38, 0, 86, 86, anchor=(0, 0.5)), [image(spr("Common_Icon_Hint"), preserve=True)]),
+            node("Count", centre(96, 0, 236, 70, pivot=(0, 0.5), anchor=(0, 0.5)), [text("0", 40, "#FFFFFFFF", "MiddleRight", bold=True)]),
+        ]),
+        node("Take", top(300, 200, 400, 150),
+             [image(spr("Common_Btn_Purple"), sliced=True, raycast=True),
+              {"$type": "Button", "Transition": "SpriteSwap", "SpriteState": {"PressedSprite": spr("Common_Btn_Purple_Pressed")}},
+              {"$type": "ButtonScale"}, {"$type": "PlaySoundButtonClick", "keySound": "click"}],
+             [node("Hint", centre(-110, 4, 84, 84), [image(spr("Common_Icon_Hint"), preserve=True)]),
+              label("Label", centre(40, 4, 220, 100), "+1", 52, "#FFFFFFFF", bold=True)]),
+    ])
+    return node("Effects", fill(), None, [fly, tweens, item], active=False)
 
 
 def main():
@@ -218,7 +266,13 @@ def main():
         {"$type": "Canvas"},
         {"$type": "CanvasScaler", "ReferenceResolution": [1080, 1920], "MatchWidthOrHeight": 0.5},
         {"$type": "FontFallbackSetup", "Fonts": [{"asset": "fonts/NotoSansCJK-Subset"}, {"asset": "fonts/NotoSansCJK-Gallery"}]},
-        {"$type": "ComponentsGallery", "languageToggles": lang_toggles, "languages": codes},
+        {"$type": "ComponentsGallery", "languageToggles": lang_toggles, "languages": codes,
+         "collectButton": {"ref": "Page/Panels/Effects/Fly/Collect", "component": "Button"},
+         "moneyText": {"ref": "Page/Panels/Effects/Fly/Counter/Money", "component": "Text"},
+         "moneyIcon": {"ref": "Page/Panels/Effects/Fly/Counter/Coin"}, "effectRoot": {"ref": "Page/Effects"},
+         "itemButton": {"ref": "Page/Panels/Effects/Item/Take", "component": "Button"},
+         "itemText": {"ref": "Page/Panels/Effects/Item/Counter/Count", "component": "Text"},
+         "itemIcon": {"ref": "Page/Panels/Effects/Item/Counter/Hint"}, "itemSprite": spr("Common_Icon_Hint")},
     ], [
         node("Background", fill(), [image(None, "#E9EEF6FF")]),
         node("Header", top(0, 0, 1080, 190), [image(spr("HUD_Top_Bar", HUD), "#4A8FE7FF", sliced=True)],
@@ -230,9 +284,10 @@ def main():
              [tab(i, caption) for i, (_, caption) in enumerate(TABS)]),
         node("Panels", {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, -360], "anchoredPosition": [0, -180]}, None, [
             switches,
-            placeholder_panel("List", "A recycling list of 1,000 rows"),
-            placeholder_panel("Effects", "Fly effects and tween scripts"),
+            list_panel(),
+            effects_panel(),
         ]),
+        node("Effects", fill(), None),
     ])
     scene = {"name": "Components", "clearColor": "#E9EEF6FF", "roots": [page]}
 
@@ -246,7 +301,7 @@ def main():
         return o
 
     with open("assets/Gallery/Components.scene.json", "w", encoding="utf-8") as f:
-        f.write("// The UI components at work: tabs, switches, localised texts, press scale, rows.\n")
+        f.write("// The UI components at work: tabs, switches, localised texts, press scale, rows, a recycling list, fly effects, tween scripts.\n")
         f.write("// Open with: Vembrol.Desktop --scene Gallery/Components. Made by tools/gallery/build_components_page.py.\n")
         json.dump(clean(scene), f, ensure_ascii=False, indent=1)
         f.write("\n")

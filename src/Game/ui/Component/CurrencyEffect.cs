@@ -4,7 +4,6 @@ using R3;
 using Vembrol.Engine;
 using Vembrol.Engine.Assets;
 using Vembrol.Engine.Particles;
-using Vembrol.Engine.Reactive;
 using Vembrol.Engine.Tweens;
 using Vembrol.Engine.UI;
 
@@ -131,7 +130,7 @@ public class CurrencyEffect : Component
         if (hideFirst) QvUtility.SetActiveCheck(moveObj, false);
         disposables?.Dispose();
         disposables = new CompositeDisposable();
-        FlyEffects.CountDown(seconds).Subscribe(_ => { }, _ =>
+        GameRoot.Instance.TimeSystem.CreateCountDownObservable(seconds).Subscribe(_ => { }, _ =>
         {
             QvUtility.SetActiveCheck(moveObj, false);
             disposables?.Dispose();
@@ -149,15 +148,4 @@ public class CurrencyEffect : Component
     }
 
     protected override void OnDestroy() => disposables?.Dispose();
-}
-
-/// <summary>Shared by the fly effects.</summary>
-internal static class FlyEffects
-{
-    /// <summary>Emits the seconds left once a second from now and completes when they run out.</summary>
-    public static Observable<float> CountDown(float seconds) =>
-        Observable.Timer(TimeSpan.Zero, TimeSpan.FromSeconds(1), EngineTimeProvider.Scaled)
-            .Index()
-            .Select(i => seconds - i)
-            .TakeWhile(v => v > 0);
 }

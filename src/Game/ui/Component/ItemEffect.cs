@@ -49,7 +49,7 @@ public class ItemEffect : Component
     {
         disposables?.Dispose();
         disposables = new CompositeDisposable();
-        FlyEffects.CountDown(2f).Subscribe(_ => { }, _ =>
+        GameRoot.Instance.TimeSystem.CreateCountDownObservable(2f).Subscribe(_ => { }, _ =>
         {
             QvUtility.SetActiveCheck(moveObj, false);
             disposables?.Dispose();

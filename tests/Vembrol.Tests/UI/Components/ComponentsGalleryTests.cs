@@ -7,8 +7,23 @@ using Xunit;
 
 namespace Vembrol.Tests.UI.Components;
 
-public class ComponentsGalleryTests
+/// <summary>One data folder for the gallery's tests, so the page's music is rendered once, not per test.</summary>
+public sealed class GalleryDataFolder : IDisposable
 {
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vembrol-gallery-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+public class ComponentsGalleryTests : IClassFixture<GalleryDataFolder>
+{
+    private readonly GalleryDataFolder _data;
+
+    public ComponentsGalleryTests(GalleryDataFolder data) { _data = data; }
+
     // Points in the 1080x1920 reference, measured from the top (the page is laid out top-down).
     private static Vector2 TopDown(float x, float y) => new(x, 1920 - y);
 
@@ -18,7 +33,7 @@ public class ComponentsGalleryTests
     [Fact]
     public void TabsSwitchPanelsSwitchesSwitchAndTextsFollowTheLanguage()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(dataPath: _data.Path);
         Assert.True(host.LoadScene("Gallery/Components"));
         host.Step(3);
         var texts = host.VisibleTexts();
@@ -50,10 +65,45 @@ public class ComponentsGalleryTests
             }
         }
 
-        // The second tab shows its panel and hides the first.
+        // The second tab shows its panel, a recycling list of 1,000 rows, and hides the first.
         host.Click(TopDown(540, 280));
         Assert.False(panels.Find("Switches")!.SceneObject.ActiveSelf);
         Assert.True(panels.Find("List")!.SceneObject.ActiveSelf);
-        Assert.DoesNotContain("Vibration", host.VisibleTexts());
+        host.Step();
+        texts = host.VisibleTexts();
+        Assert.DoesNotContain("Vibration", texts);
+        Assert.Contains("0", texts);
+        Assert.Contains("9", texts);
+        var list = panels.SceneObject.GetComponentInChildren<RecycleScrollRect>()!;
+        Assert.Equal(1000, list.dataSize);
+    }
+
+    [Fact]
+    public void CoinsAndItemsFlyToTheirCountersWhichCountWhenTheyLand()
+    {
+        using var host = new HeadlessHost(dataPath: _data.Path, frameDelta: 0.05f);
+        Assert.True(host.LoadScene("Gallery/Components"));
+        host.Step(3);
+        host.Click(TopDown(876, 280));
+        Assert.True(SceneObject.Find("Panels")!.Transform.Find("Effects")!.SceneObject.ActiveSelf);
+        var money = SceneObject.Find("Money")!.GetComponent<Text>()!;
+        var items = SceneObject.Find("Count")!.GetComponent<Text>()!;
+        var before = GameRoot.Instance.UserData.HUDMoney.Value;
+        Assert.Equal(QvUtility.CalculateMoneyToString(before), money.text);
+
+        // The icons of the tween scripts move by themselves.
+        var bob = SceneObject.Find("Bob")!.Transform.Find("Icon")!;
+        var y0 = bob.LocalPosition.Y;
+        host.StepSeconds(0.3f);
+        Assert.NotEqual(y0, bob.LocalPosition.Y);
+
+        host.Click(TopDown(540, 655));
+        host.Click(TopDown(540, 1575));
+        host.StepSeconds(0.5f);
+        Assert.Equal(QvUtility.CalculateMoneyToString(before), money.text); // still in the air
+        Assert.Equal("0", items.text);
+        host.StepSeconds(2.5f);
+        Assert.Equal(QvUtility.CalculateMoneyToString(before + ComponentsGallery.CollectAmount), money.text);
+        Assert.Equal("1", items.text);
     }
 }
