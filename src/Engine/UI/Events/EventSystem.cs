@@ -12,7 +12,6 @@ namespace Vembrol.Engine.UI;
 public sealed class EventSystem : FrameSystem
 {
     private readonly Dictionary<int, PointerEventData> _pointers = new();
-    private readonly List<int> _ids = new();
     private SceneObject? _selected;
 
     public override int Order => -9000;
@@ -82,7 +81,6 @@ public sealed class EventSystem : FrameSystem
     private void Process(PointerInput e)
     {
         var data = Pointer(e.PointerId);
-        data.Reset();
         data.Delta = e.Position - data.Position;
         data.Position = e.Position;
         data.CurrentRaycast = CanvasSystem.Raycast(e.Position, LayerMask);
@@ -197,7 +195,6 @@ public sealed class EventSystem : FrameSystem
     private void ProcessScroll(float wheel)
     {
         var data = Pointer(0);
-        data.Reset();
         data.Position = Input.MousePosition;
         data.Delta = Vector2.Zero;
         data.ScrollDelta = new Vector2(0, wheel);
@@ -222,7 +219,6 @@ public sealed class EventSystem : FrameSystem
     public override void OnReset()
     {
         _pointers.Clear();
-        _ids.Clear();
         _selected = null;
     }
 }

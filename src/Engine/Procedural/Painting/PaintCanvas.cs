@@ -6,13 +6,13 @@ namespace Vembrol.Engine.Procedural;
 /// A square float RGB painting surface, rows top to bottom, coordinates in pixels. Shapes are
 /// anti-aliased by their distance to the edge; everything is plain arithmetic so output is stable.
 /// </summary>
-public sealed class Canvas : IDisposable
+public sealed class PaintCanvas : IDisposable
 {
     public readonly int Size;
     /// <summary>RGB floats, rows top to bottom; may be longer than Size² × 3 (pooled).</summary>
     public readonly float[] Px;
 
-    public Canvas(int size)
+    public PaintCanvas(int size)
     {
         Size = size;
         // pictures are painted one after another; pooling keeps their large buffers off the garbage heap
