@@ -34,6 +34,7 @@ public class StartupTests
         Assert.Equal(d.FirstLoginTime, d.mainData.LastLoginTime);
         Assert.Equal(Config.Language.en, d.Language);
         Assert.True(run.Root.TimerSystem.IsFirstDay);
+        Assert.Equal(new[] { "1" }, d.Tutorial);
         // The loading screen was made and is hidden once the puzzle mode is up; the HUD shows the stage.
         Assert.NotNull(run.Root.Loading);
         Assert.False(run.Root.Loading!.SceneObject.ActiveSelf);
