@@ -10,7 +10,8 @@ if ! dotnet build Vembrol.sln -c Debug -nologo -v quiet >"$log" 2>&1; then
   echo "tests: build FAILED"
   exit 1
 fi
-dotnet test Vembrol.sln -c Debug --no-build -nologo 2>&1 | tee "$log" | grep -vE '^\s*$' | grep -E 'error|Failed|Passed!|Failed!|Skipped' || true
+# The filter's own status must not replace the test run's: PIPESTATUS[0] is read right after this pipeline.
+dotnet test Vembrol.sln -c Debug --no-build -nologo 2>&1 | tee "$log" | { grep -vE '^\s*$' | grep -E 'error|Failed|Passed!|Failed!|Skipped' || true; }
 status=${PIPESTATUS[0]}
 summary="$(grep -E '(Passed|Failed)!' "$log" | sed -E 's/.*(Passed|Failed)!\s*-\s*//' | tr '\n' ' ')"
 counts="$(grep -E '(Passed|Failed)!' "$log" | awk '{ for (i = 1; i <= NF; i++) { if ($i == "Passed:") p += $(i+1); if ($i == "Failed:") f += $(i+1) } } END { printf "%d %d", p, f }')"

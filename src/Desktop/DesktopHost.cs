@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Vembrol.Desktop.Audio;
 using Vembrol.Desktop.Rendering;
+using Vembrol.Desktop.Shaders;
 using Vembrol.Engine;
 using Vembrol.Engine.Assets;
 using Vembrol.Engine.Hosting;
@@ -14,7 +16,7 @@ namespace Vembrol.Desktop;
 /// in engine screen space, maps minimise and focus changes to pause and resume, and draws the draw list
 /// letterboxed to the reference size. A frame that looks like the one on screen is not drawn again.
 /// </summary>
-internal sealed class DesktopHost
+internal sealed class DesktopHost : EngineHost
 {
     public const int ReferenceWidth = 1080, ReferenceHeight = 1920;
     /// <summary>The scene the game starts from once it exists; until then the sample scene opens.</summary>
@@ -28,16 +30,17 @@ internal sealed class DesktopHost
     private bool _everFocused, _paused, _wasMinimized, _wasFocused;
     private Vector2 _windowPosition;
 
-    public DesktopHost(DesktopOptions options) { _options = options; }
+    public DesktopHost(DesktopOptions options) : base(ReferenceWidth, ReferenceHeight, null, InstallDesktop) { _options = options; }
+
+    /// <summary>What the window adds after the engine and the game: its shader programs and the sound output.</summary>
+    private static void InstallDesktop()
+    {
+        BuiltInShaderPrograms.Register();
+        RaylibAudioBackend.Install();
+    }
 
     public int Run()
     {
-        MainThread.BindToCurrentThread();
-        Runtime.ScreenWidth = ReferenceWidth;
-        Runtime.ScreenHeight = ReferenceHeight;
-        Runtime.AddSystem(new InputSystem());
-        EngineServices.Install();
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, AppPaths.ProductName);
@@ -58,6 +61,7 @@ internal sealed class DesktopHost
         else Log.Warning("No start scene found; the window stays empty.");
 
         using var renderer = new RaylibRenderer();
+        var outlines = _options.ColliderOutlines ? new ColliderOverlay() : null;
         var gate = new PresentGate();
         var pacer = new FramePacer();
         int frames = _options.Frames ?? (_options.Screenshot != null ? 30 : int.MaxValue);
@@ -82,11 +86,13 @@ internal sealed class DesktopHost
             bool last = frame >= frames;
             bool screenshot = last && _options.Screenshot != null;
             var list = Runtime.DrawList;
-            bool present = (!minimized || screenshot) && gate.ShouldPresent(list, width, height, screenshot, RaylibRenderer.UsesClock(list));
+            // Colliders move without changing the draw list, so the overlay presents every frame.
+            bool present = (!minimized || screenshot) && (outlines != null || gate.ShouldPresent(list, width, height, screenshot, RaylibRenderer.UsesClock(list)));
             if (present)
             {
                 Raylib.BeginDrawing();
                 renderer.Render(list, box, width, height);
+                outlines?.Draw(box);
                 if (screenshot && !WriteScreenshot(_options.Screenshot!)) exitCode = 3;
                 Raylib.EndDrawing(); // shows the frame and polls events
             }

@@ -4,7 +4,7 @@ namespace Vembrol.Desktop;
 
 /// <summary>
 /// Command-line options: --frames N, --screenshot FILE, --scene ADDRESS, --size WxH, --stats, --tween OBJECT,
-/// --check-screenshot FILE, --compare-screenshots A B.
+/// --collider-outlines, --check-screenshot FILE, --compare-screenshots A B.
 /// </summary>
 internal sealed class DesktopOptions
 {
@@ -16,6 +16,8 @@ internal sealed class DesktopOptions
     public bool Stats;
     /// <summary>An object of the scene to pulse (a scale tween, forever) while measuring.</summary>
     public string? Tween;
+    /// <summary>Draws the outlines of the 2D box colliders over the picture (a debug overlay).</summary>
+    public bool ColliderOutlines;
     public List<string> ExpectColors = new();
     public int Width = 540, Height = 960;
 
@@ -45,6 +47,7 @@ internal sealed class DesktopOptions
                     case "--compare-screenshots": o.CompareScreenshots = new[] { Next(), Next() }; break;
                     case "--stats": o.Stats = true; break;
                     case "--tween": o.Tween = Next(); break;
+                    case "--collider-outlines": o.ColliderOutlines = true; break;
                     case "--size":
                         var parts = Next().Split('x');
                         o.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
@@ -64,6 +67,7 @@ internal sealed class DesktopOptions
 
     public const string Usage =
         "usage: Vembrol.Desktop [--scene ADDRESS] [--frames N] [--screenshot FILE.png] [--size WxH] [--stats] [--tween OBJECT]\n" +
+        "       [--collider-outlines]\n" +
         "       Vembrol.Desktop --check-screenshot FILE.png [--expect-color #RRGGBB]...\n" +
         "       Vembrol.Desktop --compare-screenshots A.png B.png";
 }

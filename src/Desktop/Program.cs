@@ -1,4 +1,5 @@
 using Vembrol.Engine;
+using Vembrol.Engine.Hosting;
 
 namespace Vembrol.Desktop;
 
@@ -20,6 +21,7 @@ internal static class Program
         if (folder == null) return FolderInUse;
         try
         {
+            EngineHost.Use(GameStartup.Install);
             return new DesktopHost(options).Run();
         }
         catch (Exception e)

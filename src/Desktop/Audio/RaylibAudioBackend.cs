@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Vembrol.Engine;
 using Vembrol.Engine.Audio;
@@ -172,15 +171,13 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         _open = false;
     }
 
-#pragma warning disable CA2255 // the desktop host installs its sound output with the engine services
-    [ModuleInitializer]
-    internal static void Register() => EngineServices.Register(450, static () =>
+    /// <summary>Makes the sound device the engine's output when there is one; the game runs silent otherwise.</summary>
+    internal static void Install()
     {
         if (AudioSystem.Backend is RaylibAudioBackend) return;
         var backend = new RaylibAudioBackend();
         if (!backend.DevicePresent) { backend.Dispose(); return; }
         AudioSystem.SetBackend(backend);
         Runtime.QuitRequested += () => AudioSystem.SetBackend(new SilentAudioBackend());
-    });
-#pragma warning restore CA2255
+    }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Vembrol.Desktop.Rendering;
 using Vembrol.Engine.Rendering;
 
@@ -57,13 +56,11 @@ internal static class BuiltInShaderPrograms
         }
         """;
 
-#pragma warning disable CA2255 // the desktop host registers its programs before the window opens
-    [ModuleInitializer]
+    /// <summary>Registers the programs; the desktop host does so before the window opens.</summary>
     internal static void Register()
     {
         ShaderRegistry.Register(BuiltInShaders.Greyscale, Greyscale);
         ShaderRegistry.Register(BuiltInShaders.Additive, Additive, ShaderBlend.Additive);
         ShaderRegistry.Register(BuiltInShaders.ScrollingTexture, Scrolling);
     }
-#pragma warning restore CA2255
 }

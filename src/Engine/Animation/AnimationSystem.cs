@@ -15,8 +15,6 @@ internal sealed class AnimationSystem : FrameSystem
 
     public override int Order => 200;
 
-    public static AnimationSystem Instance => Runtime.System<AnimationSystem>();
-
     public void Add(IAnimated a)
     {
         if (!_items.Contains(a)) _items.Add(a);

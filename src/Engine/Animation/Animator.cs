@@ -52,16 +52,16 @@ public sealed class Animator : Component, IAnimated
     protected internal override void OnEnable()
     {
         if (!_built) Build();
-        AnimationSystem.Instance.Add(this);
+        Runtime.System<AnimationSystem>().Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        AnimationSystem.Instance.Remove(this);
+        Runtime.System<AnimationSystem>().Remove(this);
         if (!KeepStateOnDisable) _built = false;
     }
 
-    protected internal override void OnDestroy() => AnimationSystem.Instance.Remove(this);
+    protected internal override void OnDestroy() => Runtime.System<AnimationSystem>().Remove(this);
 
     /// <summary>Resolves the animated properties again and sends every layer back to its default state.</summary>
     public void Rebind() => Build();

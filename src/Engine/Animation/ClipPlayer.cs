@@ -26,7 +26,7 @@ public sealed class ClipPlayer : Component, IAnimated
 
     protected internal override void OnEnable()
     {
-        AnimationSystem.Instance.Add(this);
+        Runtime.System<AnimationSystem>().Add(this);
         // The first automatic play waits for Start, so clips added after the component still count.
         if (_startedOnce && PlayAutomatically && _playing == null) Play();
     }
@@ -40,11 +40,11 @@ public sealed class ClipPlayer : Component, IAnimated
 
     protected internal override void OnDisable()
     {
-        AnimationSystem.Instance.Remove(this);
+        Runtime.System<AnimationSystem>().Remove(this);
         _playing = null;
     }
 
-    protected internal override void OnDestroy() => AnimationSystem.Instance.Remove(this);
+    protected internal override void OnDestroy() => Runtime.System<AnimationSystem>().Remove(this);
 
     /// <summary>Plays the default clip from its start.</summary>
     public bool Play()

@@ -21,7 +21,8 @@ namespace Vembrol.Engine;
 /// </list>
 /// A component added to an active object gets Awake and OnEnable at once; Awake waits until the
 /// object is first active. Components added or enabled during a frame start on the next frame.
-/// OnApplicationPause(true/false) and OnApplicationQuit reach every component of active objects.
+/// OnApplicationPause(true/false) and OnApplicationQuit reach every component of active objects; a pause
+/// and a quit then wait for the <see cref="BackgroundFileWriter"/>, so what they saved is on disk.
 /// </summary>
 public static class Runtime
 {
@@ -70,24 +71,47 @@ public static class Runtime
 
     // ---- systems ------------------------------------------------------------------------------
 
+    /// <summary>Adds a system in frame order; among equal orders, the one added first runs first.</summary>
     public static T AddSystem<T>(T system) where T : FrameSystem
     {
         if (s_systems.Contains(system)) return system;
-        s_systems.Add(system);
-        s_systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        int at = s_systems.Count;
+        while (at > 0 && s_systems[at - 1].Order > system.Order) at--;
+        s_systems.Insert(at, system);
+        s_systemsVersion++;
         return system;
     }
 
-    public static T? GetSystem<T>() where T : FrameSystem
+    /// <summary>The installed system of type T, or null; code reaches a system through <see cref="System{T}"/>.</summary>
+    internal static T? GetSystem<T>() where T : FrameSystem
     {
         foreach (var s in s_systems) if (s is T t) return t;
         return null;
     }
 
-    /// <summary>The registered system of type T, created and added on first use.</summary>
-    public static T System<T>() where T : FrameSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+    /// <summary>The one way to reach a system: the installed system of type T (created and added on first use when a host did not install it).</summary>
+    public static T System<T>() where T : FrameSystem, new()
+    {
+        // reached on every tween and animator change, so the last answer is kept until the list changes
+        if (SystemSlot<T>.Version == s_systemsVersion && SystemSlot<T>.Value is { } known) return known;
+        var system = GetSystem<T>() ?? AddSystem(new T());
+        SystemSlot<T>.Value = system;
+        SystemSlot<T>.Version = s_systemsVersion;
+        return system;
+    }
 
-    public static void RemoveSystem(FrameSystem system) => s_systems.Remove(system);
+    public static void RemoveSystem(FrameSystem system)
+    {
+        if (s_systems.Remove(system)) s_systemsVersion++;
+    }
+
+    private static int s_systemsVersion;
+
+    private static class SystemSlot<T> where T : FrameSystem
+    {
+        public static T? Value;
+        public static int Version = -1;
+    }
 
     // ---- the frame ----------------------------------------------------------------------------
 
@@ -479,6 +503,8 @@ public static class Runtime
         if (IsPaused == paused) return;
         IsPaused = paused;
         Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        // What the pause saved is on disk before the app may be stopped in the background.
+        if (paused) BackgroundFileWriter.Flush();
     }
 
     /// <summary>Runs the quit hooks once. The host ends the process afterwards.</summary>
@@ -488,6 +514,7 @@ public static class Runtime
         IsQuitting = true;
         Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
         QuitRequested?.Invoke();
+        BackgroundFileWriter.Flush();
     }
 
     private static void Broadcast(Action<Component> hook, string name)
@@ -514,6 +541,7 @@ public static class Runtime
             try { sys.OnReset(); } catch (Exception e) { Log.Error($"{sys.GetType().Name}.OnReset failed: {e}"); }
         }
         s_systems.Clear();
+        s_systemsVersion++;
         s_update.Clear();
         s_lateUpdate.Clear();
         s_updateHoles = s_lateHoles = 0;
@@ -535,6 +563,8 @@ public static class Runtime
         DimensionsChanged = null;
         ObjectDestroyed = null;
         QuitRequested = null;
+        // Files queued by what ran until now are written before their folder may go away.
+        BackgroundFileWriter.Flush();
         ResetHooks?.Invoke();
     }
 

@@ -7,7 +7,7 @@ namespace Vembrol.Engine.Hosting;
 /// Runs the engine without a window: fixed-delta frames, injected pointers and keys, and the draw list
 /// for asking what a player would see. Creating one resets all engine state; disposing resets it again.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : EngineHost, IDisposable
 {
     public const float DefaultDelta = 1f / 60f;
 
@@ -19,25 +19,23 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Creates the host. Without a data path, a fresh temporary folder is used and deleted on dispose.</summary>
     public HeadlessHost(int width = 1080, int height = 1920, string? dataPath = null, float frameDelta = DefaultDelta)
+        : this(width, height, dataPath ?? NewTempDataPath(), dataPath == null, frameDelta) { }
+
+    private HeadlessHost(int width, int height, string dataPath, bool ownsDataPath, float frameDelta)
+        : base(width, height, dataPath)
     {
-        Runtime.Reset();
-        MainThread.BindToCurrentThread();
-        // No backend drains these without a window; start each host with empty queues.
-        while (Texture2D.TryTakeDisposed(out _)) { }
-        while (Texture2D.TryTakeUnloaded(out _)) { }
-        _ownsDataPath = dataPath == null;
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "vembrol-test-" + Guid.NewGuid().ToString("N"));
-        AtomicFile.CreateFolder(DataPath);
-        AppPaths.OverrideDataPath(DataPath);
+        DataPath = dataPath;
+        _ownsDataPath = ownsDataPath;
         s_folderLock?.Dispose();
         s_folderLock = DataFolderLock.Claim(DataPath, out var inUse);
         if (s_folderLock == null) Log.Warning(inUse!);
-        Runtime.ScreenWidth = width;
-        Runtime.ScreenHeight = height;
         FrameDelta = frameDelta;
-        Runtime.AddSystem(new InputSystem());
-        EngineServices.Install();
+        // No backend drains these without a window; start each host with empty queues.
+        while (Texture2D.TryTakeDisposed(out _)) { }
+        while (Texture2D.TryTakeUnloaded(out _)) { }
     }
+
+    private static string NewTempDataPath() => Path.Combine(Path.GetTempPath(), "vembrol-test-" + Guid.NewGuid().ToString("N"));
 
     public DrawList DrawList => Runtime.DrawList;
 

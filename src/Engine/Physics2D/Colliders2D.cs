@@ -32,6 +32,17 @@ public sealed class BoxCollider2D : Collider2D
     public Vector2 Size { get; set; } = Vector2.One;
 
     protected override bool ContainsLocal(Vector2 p) => MathF.Abs(p.X) <= Size.X * 0.5f && MathF.Abs(p.Y) <= Size.Y * 0.5f;
+
+    /// <summary>Fills four world-space corners of the box: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("Four corners needed.");
+        var h = Size * 0.5f;
+        corners[0] = Transform.TransformPoint(new Vector3(Offset.X - h.X, Offset.Y - h.Y, 0));
+        corners[1] = Transform.TransformPoint(new Vector3(Offset.X - h.X, Offset.Y + h.Y, 0));
+        corners[2] = Transform.TransformPoint(new Vector3(Offset.X + h.X, Offset.Y + h.Y, 0));
+        corners[3] = Transform.TransformPoint(new Vector3(Offset.X + h.X, Offset.Y - h.Y, 0));
+    }
 }
 
 public sealed class CircleCollider2D : Collider2D
@@ -71,6 +82,9 @@ public static class Physics2D
     }
 
     internal static void Unregister(Collider2D c) => s_colliders.Remove(c);
+
+    /// <summary>The enabled colliders on active objects, in the order they were enabled (debug overlays read it).</summary>
+    public static IReadOnlyList<Collider2D> Colliders => s_colliders;
 
     /// <summary>The first collider under a world point on the given layers, or null.</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)

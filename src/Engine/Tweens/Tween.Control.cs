@@ -143,6 +143,6 @@ public abstract partial class Tween
         version++;
         if (fireCallback && parent == null) Fire(onKill);
         OnKilled();
-        if (parent == null) TweenEngine.Instance.Remove(this);
+        if (parent == null) Runtime.System<TweenEngine>().Remove(this);
     }
 }

@@ -7,25 +7,12 @@ namespace Vembrol.Engine.Tweens;
 /// </summary>
 internal sealed class TweenEngine : FrameSystem
 {
-    private static TweenEngine? s_instance;
     private readonly List<Tween?> _tweens = new(256);
     private readonly Dictionary<SceneObject, int> _links = new();
     private int _holes;
     private bool _updating;
 
     public bool IsUpdating => _updating;
-
-    public static TweenEngine Instance
-    {
-        get
-        {
-            var e = s_instance;
-            if (e != null && Runtime.GetSystem<TweenEngine>() == e) return e;
-            return s_instance = Runtime.System<TweenEngine>();
-        }
-    }
-
-    public TweenEngine() => s_instance = this;
 
     public override int Order => 100;
 
@@ -125,7 +112,6 @@ internal sealed class TweenEngine : FrameSystem
         _tweens.Clear();
         _links.Clear();
         _holes = 0;
-        if (s_instance == this) s_instance = null;
         TweenPool.Clear();
     }
 }

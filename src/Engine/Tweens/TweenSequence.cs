@@ -80,7 +80,7 @@ public sealed class TweenSequence : Tween
             Log.Warning("A tween can join only one sequence, once, while it is alive.");
             return false;
         }
-        TweenEngine.Instance.Detach(tween);
+        Runtime.System<TweenEngine>().Detach(tween);
         tween.parent = this;
         tween.playing = false;
         if (tween.loops < 0) tween.loops = 1;

@@ -61,7 +61,7 @@ public static class TweenSettings
     /// <summary>Kills the tween when the object is destroyed.</summary>
     public static T SetLink<T>(this T t, SceneObject? obj) where T : Tween
     {
-        if (t.parent == null) TweenEngine.Instance.Relink(t, obj); else t.link = obj;
+        if (t.parent == null) Runtime.System<TweenEngine>().Relink(t, obj); else t.link = obj;
         return t;
     }
 

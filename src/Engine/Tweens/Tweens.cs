@@ -96,7 +96,7 @@ public static class Tweens
 
     internal static T Start<T>(T t) where T : Tween
     {
-        TweenEngine.Instance.Add(t);
+        Runtime.System<TweenEngine>().Add(t);
         return t;
     }
 
@@ -109,7 +109,7 @@ public static class Tweens
     public static int Kill(object targetOrId, bool complete = false)
     {
         if (targetOrId == null) return 0;
-        var list = TweenEngine.Instance.List;
+        var list = Runtime.System<TweenEngine>().List;
         int n = 0;
         for (int i = 0; i < list.Count; i++)
         {
@@ -133,7 +133,7 @@ public static class Tweens
     /// <summary>Whether a live tween of the target or id exists (playing ones only unless <paramref name="alsoPaused"/>).</summary>
     public static bool IsTweening(object targetOrId, bool alsoPaused = false)
     {
-        var list = TweenEngine.Instance.List;
+        var list = Runtime.System<TweenEngine>().List;
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
@@ -144,7 +144,7 @@ public static class Tweens
 
     public static int KillAll(bool complete = false)
     {
-        var list = TweenEngine.Instance.List;
+        var list = Runtime.System<TweenEngine>().List;
         int n = 0;
         for (int i = 0; i < list.Count; i++)
         {
@@ -157,14 +157,14 @@ public static class Tweens
     }
 
     /// <summary>Live root tweens (playing or paused).</summary>
-    public static int ActiveCount => TweenEngine.Instance.Count;
+    public static int ActiveCount => Runtime.System<TweenEngine>().Count;
 
     public static int PlayingCount
     {
         get
         {
             int n = 0;
-            foreach (var t in TweenEngine.Instance.List) if (t != null && t.active && t.playing) n++;
+            foreach (var t in Runtime.System<TweenEngine>().List) if (t != null && t.active && t.playing) n++;
             return n;
         }
     }
@@ -172,7 +172,7 @@ public static class Tweens
     private static int ForEach(object targetOrId, Func<Tween, bool> action)
     {
         if (targetOrId == null) return 0;
-        var list = TweenEngine.Instance.List;
+        var list = Runtime.System<TweenEngine>().List;
         int n = 0;
         for (int i = 0; i < list.Count; i++)
         {

@@ -1,18 +1,11 @@
-using System.Runtime.CompilerServices;
 using Quorvane;
 using Vembrol.Engine;
 using Vembrol.Engine.Assets;
-using Vembrol.Engine.Hosting;
 using Vembrol.Engine.Procedural;
 
-/// <summary>Installs the game's generated assets in every host: the picture painter, the atlas and sound providers and the page reaper of the picture atlases.</summary>
+/// <summary>The game's generated assets: the picture painter and the atlas and sound providers.</summary>
 public static class GameArt
 {
-#pragma warning disable CA2255 // the game registers its generated assets when the assembly loads
-    [ModuleInitializer]
-    internal static void Register() => EngineServices.Register(900, Install);
-#pragma warning restore CA2255
-
     private static ProceduralAtlasProvider? s_atlases;
 
     /// <summary>The provider of the generated atlases (one per process: it reads the tables once per assets folder).</summary>
@@ -23,7 +16,6 @@ public static class GameArt
         PictureStore.Painter = Painter.Instance;
         AssetService.RegisterProvider(Atlases);
         AssetService.RegisterProvider(new SoundProvider());
-        if (Runtime.GetSystem<PicturePageReaper>() == null) Runtime.AddSystem(new PicturePageReaper());
     }
 
     /// <summary>

@@ -11,26 +11,44 @@ public static partial class ProjectUtility
     /// <summary>The value key: the member name, then "_" and each argument in the invariant culture.</summary>
     public static string GetRecordValueText(Config.RecordKeys key, params object[]? objs) => RecordKey(key.ToString(), objs);
 
+    public const long FakeNoAdsDurationSeconds = 1200;
+    private static readonly string[] s_timeUnits = { "", "", "", "" };
+
+    /// <summary>Fills the day, hour, minute and second unit texts from the text table.</summary>
+    public static void Init()
+    {
+        var table = Tables.Instance?.GetTable<Localize>();
+        s_timeUnits[0] = table.GetString("str_time_day");
+        s_timeUnits[1] = table.GetString("str_time_hour");
+        s_timeUnits[2] = table.GetString("str_time_minute");
+        s_timeUnits[3] = table.GetString("str_time_second");
+    }
+
+    /// <summary>The game clock as seconds since the Unix epoch.</summary>
+    public static long GetCurrentUnixTimeSeconds() => new DateTimeOffset(TimeSystem.GetCurTime()).ToUnixTimeSeconds();
+
+    /// <summary>Seconds left of the break from ads granted by the rewarded offer; an ended break clears its record.</summary>
+    public static long GetFakeNoAdsRemainingSeconds()
+    {
+        var data = GameRoot.GetInstance()?.UserData;
+        if (data == null) return 0;
+        long granted = data.GetRecordValue(Config.RecordKeys.ShowNoAdsFackeAd);
+        if (granted <= 0) return 0;
+        long elapsed = Math.Max(0, GetCurrentUnixTimeSeconds() - granted);
+        long left = FakeNoAdsDurationSeconds - elapsed;
+        if (left > 0) return left;
+        data.SetRecordValue(Config.RecordKeys.ShowNoAdsFackeAd, 0);
+        return 0;
+    }
+
+    public static bool HasActiveFakeNoAds() => GetFakeNoAdsRemainingSeconds() > 0;
+
     private static string RecordKey(string name, object[]? objs)
     {
         if (objs == null || objs.Length == 0) return name;
         var sb = new StringBuilder(name, name.Length + objs.Length * 8);
         foreach (var o in objs) sb.Append('_').Append(string.Format(CultureInfo.InvariantCulture, "{0}", o));
         return sb.ToString();
-    }
-
-    /// <summary>
-    /// The chapter of the first level row of a stage; at or below 0 the player's current stage is used;
-    /// 1 when no row matches.
-    /// </summary>
-    public static int GetChapterIdx(int curStageIdx)
-    {
-        if (curStageIdx <= 0) curStageIdx = GameRoot.Instance.UserData.mainData.StageData.StageIdx.Value;
-        var rows = Tables.Instance?.GetTable<Level>()?.DataList;
-        if (rows == null) return 1;
-        foreach (var row in rows)
-            if (row.level == curStageIdx) return row.chapter;
-        return 1;
     }
 
     /// <summary>The highest stage of a chapter in the level table, or null when the chapter has no rows.</summary>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quorvane;
 using Vembrol.Engine;
+using Vembrol.Engine.Hosting;
 using Vembrol.Engine.Procedural;
 using Xunit;
 
@@ -24,6 +25,7 @@ public class PictureCatalogTests
     [Fact]
     public void EveryTablePictureResolvesInItsAtlas()
     {
+        using var host = new HeadlessHost(); // installs the game, whose tables the atlases read
         var provider = new ProceduralAtlasProvider();
         var atlases = new Dictionary<string, SpriteAtlasView>();
         SpriteAtlasView Atlas(string name) => atlases.TryGetValue(name, out var a) ? a

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vembrol.Engine;
+using Vembrol.Engine.Hosting;
 using Vembrol.Engine.Procedural;
 using Vembrol.Engine.Rendering;
 using Xunit;
@@ -52,6 +53,7 @@ public class UiSpriteTests
     [Fact]
     public void SpritesTheGameAndTablesNameExist()
     {
+        using var host = new HeadlessHost(); // installs the game, whose tables the dynamic atlas reads
         var common = Build("Atlas_UI_Common");
         foreach (var n in new[] { "Common_Progress_Gauge", "Common_Progress_Gauge_Max", "Common_Icon_Coin", "Common_Icon_Cash", "Common_Icon_Hint", "Common_Icon_Lock", "Common_Icon_Plus", "Common_Icon_Infinite", "Common_Btn_Settings", "Common_Btn_Close", "Common_Check", "Common_Calendar_Cell", "Common_Arrow_Left", "Common_Arrow_Right" })
             Assert.True(common.Contains(n), n);

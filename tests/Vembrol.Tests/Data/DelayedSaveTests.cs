@@ -16,6 +16,7 @@ public class DelayedSaveTests
         {
             everyFrame?.Invoke(t);
             run.Host.Step();
+            UserDataSystem.WaitForSaves();
             t += run.Host.FrameDelta;
             if (!File.Exists(file)) continue;
             var now = File.GetLastWriteTimeUtc(file);
@@ -33,7 +34,8 @@ public class DelayedSaveTests
         using var folder = new SaveFolder();
         using var run = folder.Start();
         var d = run.Load();
-        GameRoot.LoadComplete = true;
+        // Only the store's per-frame step: the root's one-second ticks write records of their own.
+        run.DriveStoreOnly();
         int requests = 0;
         double next = 0;
         var writes = StepAndWatch(run, folder.SaveFile, 70, t =>

@@ -145,7 +145,7 @@ public class PlayerDataTests
     [InlineData(25, 1, 25)]
     [InlineData(26, 2, 50)]
     [InlineData(1250, 50, 1250)]
-    [InlineData(1251, 1, 25)]
+    [InlineData(1251, ProjectUtility.NoChapter, 25)]
     public void TheStageKnowsTheLastStageOfItsChapter(int stage, int chapter, int last)
     {
         using var folder = new SaveFolder();

@@ -40,17 +40,26 @@ internal sealed class SaveFolder : IDisposable
             Host = new HeadlessHost(dataPath: folder.Path);
             Log.ToStandardError = false;
             if (tables) Content.AuthoredTables.Load(Host);
-            _listener = (level, line) => { if (level >= LogLevel.Warning) Problems.Add(line); };
+            // the save writer logs from its own thread
+            _listener = (level, line) => { if (level >= LogLevel.Warning) lock (Problems) Problems.Add(line); };
             Log.LineWritten += _listener;
         }
 
         public UserDataSystem Data => GameRoot.Instance.UserData;
 
-        /// <summary>Loads the player data as start-up does.</summary>
+        /// <summary>Loads the player data as start-up does, and waits for what the load wrote.</summary>
         public UserDataSystem Load()
         {
             Data.Load();
+            UserDataSystem.WaitForSaves();
             return Data;
+        }
+
+        /// <summary>Runs the store's per-frame step (the delayed save) every frame, without the rest of the root's frame work.</summary>
+        public void DriveStoreOnly()
+        {
+            GameRoot.Instance.Enabled = false;
+            GameRoot.Instance.SceneObject.AddComponent<StoreStepper>();
         }
 
         public void Dispose()
@@ -60,6 +69,12 @@ internal sealed class SaveFolder : IDisposable
             Log.ToStandardError = true;
         }
     }
+}
+
+/// <summary>Steps the player data store's delayed save every frame.</summary>
+internal sealed class StoreStepper : Component
+{
+    protected internal override void Update() => GameRoot.Instance.UserData.Update();
 }
 
 /// <summary>Fills the player data with a profile that uses every saved field.</summary>

@@ -28,6 +28,7 @@ public class SaveFormatTests
             var d = run.Load();
             if (stages > 0) Profiles.FillFull(d, stages, days);
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
             before = Profiles.Describe(d);
         }
         using (var run = folder.Start())
@@ -129,6 +130,7 @@ public class SaveFormatTests
             var d = run.Load();
             Profiles.FillFull(d, stages: 2, days: 1);
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
         }
         var bytes = File.ReadAllBytes(folder.SaveFile);
         var bb = new ByteBuffer(bytes);
@@ -181,6 +183,7 @@ public class SaveFormatTests
         var d = run.Load();
         fill(d);
         d.SaveFile();
+        UserDataSystem.WaitForSaves();
         var root = Root(new ByteBuffer(File.ReadAllBytes(folder.SaveFile)));
         Assert.Equal(rootFields, Enumerable.Range(0, 15).Where(id => Has(root, id)));
         Assert.Equal(optionFields, Enumerable.Range(0, 5).Where(id => Has(Sub(root, Options), id)));
@@ -200,11 +203,13 @@ public class SaveFormatTests
         var d = run.Load();
         Profiles.FillFull(d, stages: 200, days: 30);
         d.SaveFile();
+        UserDataSystem.WaitForSaves();
         Assert.Equal(d.BuildSaveBuffer(new FlatBufferBuilder(1)).ToArray(), File.ReadAllBytes(folder.SaveFile));
         // A smaller profile after a larger one: nothing of the earlier buffer may show through.
         d.Recordcount.RemoveRange(10, d.Recordcount.Count - 10);
         d.Tutorial.Clear();
         d.SaveFile();
+        UserDataSystem.WaitForSaves();
         Assert.Equal(d.BuildSaveBuffer(new FlatBufferBuilder(1)).ToArray(), File.ReadAllBytes(folder.SaveFile));
     }
 
@@ -217,6 +222,7 @@ public class SaveFormatTests
             var d = run.Load();
             d.SetRecordValue(Config.RecordKeys.AccrueRev, 0);
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
         }
         var record = Tables(Root(new ByteBuffer(File.ReadAllBytes(folder.SaveFile))), RecordValues).Single();
         Assert.True(Has(record, 0));
@@ -234,6 +240,7 @@ public class SaveFormatTests
             var d = run.Load();
             Profiles.FillFull(d, 5, 3);
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
         }
         var bb = new ByteBuffer(File.ReadAllBytes(folder.SaveFile));
         var unpacked = Fb.UserData.GetRootAsUserData(bb).UnPack();

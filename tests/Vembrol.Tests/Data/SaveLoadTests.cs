@@ -14,6 +14,7 @@ public class SaveLoadTests
         Profiles.FillFull(d, stages: 30, days: 5);
         d.Cash.Value = cash;
         d.SaveFile();
+        UserDataSystem.WaitForSaves();
         return Profiles.Describe(d);
     }
 
@@ -142,6 +143,7 @@ public class SaveLoadTests
             Assert.Equal(good, Profiles.Describe(d));
             d.Cash.Value = 5;
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
             d.Cash.Value = 6;
             d.SaveFile(); // the recovery copy may be refreshed now: it must still hold this player's data
         }
@@ -168,6 +170,7 @@ public class SaveLoadTests
             Assert.Equal(DataState.Main, d.DataState);
             d.SetReward(1, 2, 10, true);
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
             GameRoot.LoadComplete = true;
             run.Host.StepSeconds(31);
             Assert.Equal(bytes, File.ReadAllBytes(folder.SaveFile));
@@ -216,6 +219,7 @@ public class SaveLoadTests
             Assert.Contains(run.Problems, p => p.Contains("unreadable"));
             d.SetReward(1, 1, 500, true);
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
         }
         Assert.Equal(new byte[] { 0xde, 0xad, 0xbe, 0xef, 0, 0, 0, 0 }, File.ReadAllBytes(folder.AsideFiles().Single()));
         using (var run = folder.Start())
@@ -238,6 +242,7 @@ public class SaveLoadTests
         Assert.Equal(DataState.Main, d.DataState);
         d.SetReward(1, 2, 10, true);
         d.SaveFile();
+        UserDataSystem.WaitForSaves();
         GameRoot.LoadComplete = true;
         run.Host.StepSeconds(31);
         Assert.Equal(broken, File.ReadAllBytes(folder.SaveFile));
@@ -351,6 +356,7 @@ public class SaveLoadTests
             Assert.Equal(newPlayer, Profiles.Describe(d));
             d.mainData.StageData.NextStage();
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
         }
         using (var run = folder.Start())
         {
@@ -371,6 +377,7 @@ public class SaveLoadTests
             d.SetReward(1, 2, 5000, true);
             Vembrol.Engine.AtomicFile.BeforeReplace = temp => throw new IOException("killed");
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
             Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
             Assert.Single(Directory.GetFiles(folder.Path, ".Master.dat.????????????.tmp"));
         }
@@ -380,6 +387,7 @@ public class SaveLoadTests
             Assert.Equal(good, Profiles.Describe(d));
             d.Cash.Value = 12;
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
         }
         using (var run = folder.Start())
             Assert.Equal(12, run.Load().Cash.Value);
@@ -394,12 +402,15 @@ public class SaveLoadTests
             var d = run.Load();
             d.Cash.Value = 1;
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
             Assert.False(File.Exists(folder.RecoveryFile)); // nothing to copy before the first file
             d.Cash.Value = 2;
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
             Assert.Equal(1, CashIn(folder.RecoveryFile));
             d.Cash.Value = 3;
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
             Assert.Equal(1, CashIn(folder.RecoveryFile)); // the copy is recent
         }
         using (var run = folder.Start())
@@ -410,6 +421,7 @@ public class SaveLoadTests
             Vembrol.Engine.Prefs.SetString("LAST_BACKUP_TIME", (taken - 7200).ToString());
             d.Cash.Value = 4;
             d.SaveFile();
+            UserDataSystem.WaitForSaves();
             Assert.Equal(3, CashIn(folder.RecoveryFile));
         }
     }

@@ -69,4 +69,35 @@ public class EngineBoundaryTests
                 if (text.Contains(name, StringComparison.Ordinal)) found.Add($"{file}: {what} {name}");
         Assert.True(found.Count == 0, "the engine names the game's content:\n" + string.Join("\n", found));
     }
+
+    /// <summary>Core holds the root namespace; every other folder is its own namespace (sub-folders only group files).</summary>
+    [Fact]
+    public void EngineNamespacesFollowTheFolders()
+    {
+        var wrong = new List<string>();
+        foreach (var (file, text) in EngineSources())
+        {
+            var folder = file.Split(Path.DirectorySeparatorChar)[2];
+            var expected = folder == "Core" ? "Vembrol.Engine" : "Vembrol.Engine." + folder;
+            var ns = Regex.Match(text, @"^namespace\s+([\w.]+)", RegexOptions.Multiline).Groups[1].Value;
+            if (ns != expected) wrong.Add($"{file}: {ns} (expected {expected})");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    /// <summary>A type name means one type in the engine, so a file name finds it (generic forms of one name count once).</summary>
+    [Fact]
+    public void EngineTypeNamesAreUnique()
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        var twice = new List<string>();
+        foreach (var type in typeof(Runtime).Assembly.GetTypes())
+        {
+            if (type.IsNested || type.Name.StartsWith('<') || type.Namespace?.StartsWith("Vembrol.Engine", StringComparison.Ordinal) != true) continue;
+            var name = type.Name.Split('`')[0];
+            if (seen.TryGetValue(name, out var other) && other != type.Namespace) twice.Add($"{name}: {other} and {type.Namespace}");
+            else seen[name] = type.Namespace!;
+        }
+        Assert.True(twice.Count == 0, string.Join("\n", twice));
+    }
 }

@@ -77,7 +77,7 @@ public class StageCardDragTests
         }
         for (int i = 3; i < 9; i++) AssertNear(before[i], scene.Centre(i));
         // While carried the cluster lets touches through to the pieces beneath it.
-        Assert.Same(scene.Pieces[3].SceneObject, EventSystem.Current.RaycastAt(before[3])?.SceneObject);
+        Assert.Same(scene.Pieces[3].SceneObject, Runtime.System<EventSystem>().RaycastAt(before[3])?.SceneObject);
         var saved = cluster.GetSavedPositions();
         Assert.Equal(3, saved.Count);
 
@@ -89,7 +89,7 @@ public class StageCardDragTests
             Assert.Same(scene.Board, scene.Pieces[i].Transform.Parent);
             AssertNear(before[i] + shift, scene.Centre(i));
         }
-        Assert.Same(scene.Pieces[0].SceneObject, EventSystem.Current.RaycastAt(before[3])?.SceneObject);
+        Assert.Same(scene.Pieces[0].SceneObject, Runtime.System<EventSystem>().RaycastAt(before[3])?.SceneObject);
         Assert.Equal(new[] { "start piece1", "end piece1" }, log.Events);
     }
 
@@ -180,7 +180,10 @@ public class StageCardDragTests
         var scene = new PieceBoardScene(host);
         var stage = new SceneObject("PuzzleBase").AddComponent<InGamePuzzleStage>();
         stage.IsPuzzleCompleted = true;
-        var mode = new SceneObject("InGamePuzzle").AddComponent<InGamePuzzle>();
+        // Kept inactive: an active mode would load its own screens; here it only carries the finished stage.
+        var modeObj = new SceneObject("InGamePuzzle");
+        modeObj.SetActive(false);
+        var mode = modeObj.AddComponent<InGamePuzzle>();
         mode.stage = stage;
         root.InGameSystem.CurInGame = mode;
         var log = new DragLog();

@@ -68,7 +68,7 @@ public class PointerEventTests
     {
         using var host = new HeadlessHost();
         EventRecorder.Clear();
-        EventSystem.Current.DragThreshold = 10;
+        Runtime.System<EventSystem>().DragThreshold = 10;
         var canvas = Canvas("c");
         Image(canvas.Transform, "box", 0, 0, 400, 400).Add<EventRecorder>();
         host.Step();
@@ -138,7 +138,7 @@ public class PointerEventTests
         host.Step();
         var ends = EventRecorder.Data.Where((d, i) => EventRecorder.Log[i].StartsWith("end")).Select(d => (d.PointerId, d.PointerDrag)).ToList();
         Assert.Equal(new (int, string?)[] { (1, "left"), (2, "right") }, ends);
-        Assert.True(EventSystem.Current.GetPointer(2)!.PointerId == 2);
+        Assert.True(Runtime.System<EventSystem>().GetPointer(2)!.PointerId == 2);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class PointerEventTests
         Assert.False(EventSystem.IsPointerOverUI(0));
         host.PointerMove(new Vector2(50, 50)); host.Step();
         img.SceneObject.Layer = 5;
-        EventSystem.Current.LayerMask = ~(1 << 5);
+        Runtime.System<EventSystem>().LayerMask = ~(1 << 5);
         Assert.False(EventSystem.IsPointerOverUI(0));
     }
 

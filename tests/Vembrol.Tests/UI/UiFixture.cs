@@ -42,7 +42,7 @@ internal static class UiFixture
     public static string? TopmostName(this Vembrol.Engine.Hosting.HeadlessHost host, float x, float y) =>
         host.TopmostAt(new Vector2(x, y))?.Source?.Name;
 
-    public static string? HitName(float x, float y) => EventSystem.Current.RaycastAt(new Vector2(x, y))?.SceneObject.Name;
+    public static string? HitName(float x, float y) => Runtime.System<EventSystem>().RaycastAt(new Vector2(x, y))?.SceneObject.Name;
 
     public static Sprite Sprite(int w, int h, string name = "sprite", Vector4 border = default, Texture2D? texture = null) =>
         new(name, texture ?? new Texture2D(w, h, name), new Rect(0, 0, w, h), border: border);

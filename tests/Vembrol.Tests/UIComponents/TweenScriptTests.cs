@@ -217,4 +217,32 @@ public class TweenScriptTests
         Assert.True(obj.Transform.LocalScale.X < 0.9f);
         Assert.True(s.isPlaying());
     }
+
+    [Fact]
+    public void ResetAndReverseInitLeaveTheObjectAtTheStartOfItsAnimation()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("o");
+        var curve = Vembrol.Engine.Animation.AnimationCurve.Linear(0, 0, 1, 1);
+        var s = Script(obj, TweenScriptComponent.Loop.Once,
+            new TweenInfo { TweenType = T.ScaleX, Value = 3, Duration = 1f, customGraph = true, customCurve = curve });
+        host.StepSeconds(0.5f);
+        Assert.Equal(2f, obj.Transform.LocalScale.X, 1); // half-way on the linear curve
+        s.ReverseInit();
+        Assert.Equal(1f, obj.Transform.LocalScale.X, 3);
+        Assert.False(s.isPlaying());
+        host.StepSeconds(0.5f);
+        Assert.Equal(1f, obj.Transform.LocalScale.X, 3);
+
+        s.Reset(); // no sequence: built and waiting at its start
+        host.StepSeconds(0.5f);
+        Assert.Equal(1f, obj.Transform.LocalScale.X, 3);
+        Assert.False(s.isPlaying());
+
+        s.Play("pulse");
+        s.SetPlaySpeed(2f);
+        host.StepSeconds(0.55f);
+        Assert.Equal(3f, obj.Transform.LocalScale.X, 2);
+        Assert.Equal(Vector3.Zero, s.LastValue());
+    }
 }

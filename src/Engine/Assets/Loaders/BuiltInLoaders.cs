@@ -6,7 +6,10 @@ using Vembrol.Engine.Templates;
 
 namespace Vembrol.Engine.Assets;
 
-/// <summary>The loaders the engine itself provides: text, settings, images, atlases, templates, scenes, materials.</summary>
+/// <summary>
+/// The loaders the engine itself provides, registered once when the asset service is first used: text,
+/// settings, images, atlases, templates, scenes, materials, fonts, sounds, animation clips and controllers.
+/// </summary>
 internal static class BuiltInLoaders
 {
     public static void Register()
@@ -20,6 +23,12 @@ internal static class BuiltInLoaders
         AssetService.AddLoader(".template.json", typeof(Template), (f, _) => Template.Parse(f.ReadAllText(), f.RelativePath, f.Address));
         AssetService.AddLoader(".scene.json", typeof(Template), (f, _) => Template.Parse(f.ReadAllText(), f.RelativePath, f.Address));
         AssetService.AddLoader(".mat.json", typeof(Material), LoadMaterial);
+        foreach (var ext in new[] { ".ttf", ".otf", ".ttc" })
+            AssetService.AddLoader(ext, typeof(UI.Font), static (f, _) => UI.Font.FromBytes(f.ReadAllBytes(), Path.GetFileNameWithoutExtension(f.FullPath)));
+        AssetService.AddLoader(".wav", typeof(Audio.AudioClip), static (f, _) => Audio.AudioFiles.ReadWav(f.ReadAllBytes(), Path.GetFileName(f.Address), f.FullPath));
+        AssetService.AddLoader(".ogg", typeof(Audio.AudioClip), static (f, _) => Audio.AudioFiles.ReadOgg(f.FullPath, Path.GetFileName(f.Address)));
+        AssetService.AddLoader(".anim.json", typeof(Animation.AnimationClip), static (f, _) => Animation.AnimationJson.ReadClip(f.ReadAllText(), f.Address));
+        AssetService.AddLoader(".controller.json", typeof(Animation.AnimatorController), static (f, _) => Animation.AnimationJson.ReadController(f.ReadAllText(), f.Address));
     }
 
     public static Texture2D LoadTexture(byte[] bytes, string name)

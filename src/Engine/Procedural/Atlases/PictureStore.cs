@@ -137,19 +137,16 @@ public static class PictureStore
             var dir = Path.GetDirectoryName(path)!;
             // a data folder removed meanwhile (a finished test's) is not brought back for a cache
             if (DataFolderGone(dir)) return;
-            Directory.CreateDirectory(dir);
-            var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-            using (var fs = File.Create(tmp))
+            AtomicFile.Write(path, (rgba, width, height), static (fs, picture) =>
             {
                 Span<byte> head = stackalloc byte[12];
                 s_magic.CopyTo(head);
-                BinaryPrimitives.WriteInt32LittleEndian(head[4..], width);
-                BinaryPrimitives.WriteInt32LittleEndian(head[8..], height);
+                BinaryPrimitives.WriteInt32LittleEndian(head[4..], picture.width);
+                BinaryPrimitives.WriteInt32LittleEndian(head[8..], picture.height);
                 fs.Write(head);
-                using var z = new ZLibStream(fs, CompressionLevel.Fastest);
-                z.Write(rgba, 0, width * height * 4);
-            }
-            File.Move(tmp, path, overwrite: true);
+                using var z = new ZLibStream(fs, CompressionLevel.Fastest, leaveOpen: true);
+                z.Write(picture.rgba, 0, picture.width * picture.height * 4);
+            });
         }
         catch (Exception e)
         {

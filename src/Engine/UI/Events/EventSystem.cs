@@ -12,11 +12,7 @@ namespace Vembrol.Engine.UI;
 public sealed class EventSystem : FrameSystem
 {
     private readonly Dictionary<int, PointerEventData> _pointers = new();
-    private readonly List<int> _ids = new();
     private SceneObject? _selected;
-
-    /// <summary>The running event system (created on first use).</summary>
-    public static EventSystem Current => Runtime.System<EventSystem>();
 
     public override int Order => -9000;
 
@@ -34,7 +30,7 @@ public sealed class EventSystem : FrameSystem
     {
         if (pointerId < 0 || !Input.TryGetPointerPosition(pointerId, out var pos)) return false;
         CanvasSystem.UpdateNow();
-        return CanvasSystem.Raycast(pos, Current.LayerMask) != null;
+        return CanvasSystem.Raycast(pos, Runtime.System<EventSystem>().LayerMask) != null;
     }
 
     /// <summary>The topmost graphic at a screen point.</summary>
@@ -85,7 +81,6 @@ public sealed class EventSystem : FrameSystem
     private void Process(PointerInput e)
     {
         var data = Pointer(e.PointerId);
-        data.Reset();
         data.Delta = e.Position - data.Position;
         data.Position = e.Position;
         data.CurrentRaycast = CanvasSystem.Raycast(e.Position, LayerMask);
@@ -200,7 +195,6 @@ public sealed class EventSystem : FrameSystem
     private void ProcessScroll(float wheel)
     {
         var data = Pointer(0);
-        data.Reset();
         data.Position = Input.MousePosition;
         data.Delta = Vector2.Zero;
         data.ScrollDelta = new Vector2(0, wheel);
@@ -225,7 +219,6 @@ public sealed class EventSystem : FrameSystem
     public override void OnReset()
     {
         _pointers.Clear();
-        _ids.Clear();
         _selected = null;
     }
 }

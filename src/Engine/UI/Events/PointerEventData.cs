@@ -38,11 +38,6 @@ public sealed class PointerEventData
     public int ClickCount { get; set; }
     public float ClickTime { get; set; }
 
-    /// <summary>Set by a handler to mark the event consumed.</summary>
-    public bool Used { get; private set; }
-    public void Use() => Used = true;
-    internal void Reset() => Used = false;
-
     public bool IsPointerMoving => Delta.LengthSquared() > 0;
 
     public override string ToString() => $"pointer {PointerId} at {Position} press {PointerPress?.Name} drag {PointerDrag?.Name}";

@@ -60,7 +60,7 @@ public class InputField : Selectable, IPointerClickHandler, IDeselectHandler
         if (!IsInteractable()) return;
         _focused = true;
         _caret = _text.Length;
-        EventSystem.Current.SetSelectedObject(SceneObject);
+        Runtime.System<EventSystem>().SetSelectedObject(SceneObject);
         UpdateCaret();
     }
 
@@ -68,7 +68,7 @@ public class InputField : Selectable, IPointerClickHandler, IDeselectHandler
     {
         if (!_focused) return;
         _focused = false;
-        if (EventSystem.Current.SelectedObject == SceneObject) EventSystem.Current.SetSelectedObject(null);
+        if (Runtime.System<EventSystem>().SelectedObject == SceneObject) Runtime.System<EventSystem>().SetSelectedObject(null);
         UpdateCaret();
         OnEndEdit.Invoke(_text);
     }

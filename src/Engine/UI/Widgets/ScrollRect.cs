@@ -152,6 +152,9 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         UpdateBounds();
     }
 
+    /// <summary>Brings the screen fit and dirty layouts up to date, for subclasses that measure their view before the first frame.</summary>
+    protected static void UpdateLayoutNow() => CanvasSystem.UpdateNow();
+
     /// <summary>Stops any movement at once.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 

@@ -6,7 +6,7 @@ using Vembrol.Engine.Procedural;
 internal static class GardenThemes
 {
     /// <summary>An ellipse rotated by <paramref name="angle"/> (radians), shaded from centre to tip.</summary>
-    public static void RotEllipse(Canvas c, float cx, float cy, float rx, float ry, float angle, Rgb inner, Rgb outer, float alpha = 1f)
+    public static void RotEllipse(PaintCanvas c, float cx, float cy, float rx, float ry, float angle, Rgb inner, Rgb outer, float alpha = 1f)
     {
         float ca = DetMath.Cos(angle), sa = DetMath.Sin(angle), reach = Math.Max(rx, ry) + 2;
         int x0 = (int)Math.Max(0, cx - reach), x1 = (int)Math.Min(c.Size - 1, cx + reach);
@@ -24,7 +24,7 @@ internal static class GardenThemes
             }
     }
 
-    public static void Flower(Canvas c, ref Rng rng, float x, float y, float r, Rgb col, int kind)
+    public static void Flower(PaintCanvas c, ref Rng rng, float x, float y, float r, Rgb col, int kind)
     {
         int petals = kind switch { 0 => rng.Int(10, 16), 1 => rng.Int(5, 7), _ => rng.Int(6, 9) };
         float rot = rng.Float() * DetMath.TwoPi;
@@ -44,13 +44,13 @@ internal static class GardenThemes
         c.Ball(x, y, r * (kind == 0 ? 0.22f : 0.16f), heart);
     }
 
-    public static void Leaf(Canvas c, float x, float y, float len, float angle, Rgb col)
+    public static void Leaf(PaintCanvas c, float x, float y, float len, float angle, Rgb col)
     {
         RotEllipse(c, x + DetMath.Cos(angle) * len * 0.5f, y + DetMath.Sin(angle) * len * 0.5f, len * 0.5f, len * 0.16f, angle, col * 0.7f, col * 1.1f);
         c.Line(x, y, x + DetMath.Cos(angle) * len * 0.9f, y + DetMath.Sin(angle) * len * 0.9f, Math.Max(1f, len * 0.02f), col * 0.55f, 0.7f);
     }
 
-    public static void Flowers(Canvas c, ref Rng rng, Mood mood)
+    public static void Flowers(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
         // soft garden background: blurred greens with bokeh lights
@@ -109,7 +109,7 @@ internal static class GardenThemes
         }
     }
 
-    public static void StillLife(Canvas c, ref Rng rng, Mood mood)
+    public static void StillLife(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
         float table = n * rng.Range(0.58f, 0.68f);

@@ -5,7 +5,7 @@ using Vembrol.Engine.Procedural;
 /// <summary>Outdoor scenes: mountain lakes, forests, towns, seas and skylines.</summary>
 internal static class LandscapeThemes
 {
-    public static void MountainLake(Canvas c, ref Rng rng, Mood mood)
+    public static void MountainLake(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
         float horizon = n * rng.Range(0.5f, 0.6f);
@@ -74,7 +74,7 @@ internal static class LandscapeThemes
         }
     }
 
-    public static void Forest(Canvas c, ref Rng rng, Mood mood)
+    public static void Forest(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
         float horizon = n * rng.Range(0.42f, 0.55f);
@@ -119,7 +119,7 @@ internal static class LandscapeThemes
         Scenery.Meadow(c, ref rng, n * 0.86f, mood, 0.25f);
     }
 
-    public static void Town(Canvas c, ref Rng rng, Mood mood)
+    public static void Town(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
         float horizon = n * rng.Range(0.38f, 0.48f);
@@ -167,7 +167,7 @@ internal static class LandscapeThemes
             Boat(c, ref rng, rng.Range(0.05f, 0.95f) * n, harbour + rng.Range(0.03f, 0.14f) * n, n * rng.Range(0.05f, 0.09f), mood);
     }
 
-    public static void Boat(Canvas c, ref Rng rng, float x, float y, float w, Mood mood)
+    public static void Boat(PaintCanvas c, ref Rng rng, float x, float y, float w, Mood mood)
     {
         var hull = Rgb.Hsv(rng.Float(), 0.6f, 0.8f) * mood.Light();
         Span<Vector2> p = stackalloc Vector2[] { new(x - w / 2, y - w * 0.12f), new(x + w / 2, y - w * 0.12f), new(x + w * 0.35f, y), new(x - w * 0.35f, y) };
@@ -178,7 +178,7 @@ internal static class LandscapeThemes
         c.Triangle(new Vector2(x - w * 0.02f, y - w * 0.7f), new Vector2(x - w * 0.02f, y - w * 0.16f), new Vector2(x - w * 0.3f, y - w * 0.16f), sail * 0.88f);
     }
 
-    public static void Seascape(Canvas c, ref Rng rng, Mood mood)
+    public static void Seascape(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
         float horizon = n * rng.Range(0.42f, 0.52f);
@@ -277,7 +277,7 @@ internal static class LandscapeThemes
         Gulls(c, ref rng, rng.Int(3, 8), horizon);
     }
 
-    private static void Lighthouse(Canvas c, float x, float y, float h, Mood mood)
+    private static void Lighthouse(PaintCanvas c, float x, float y, float h, Mood mood)
     {
         float w = h * 0.16f;
         Span<Vector2> p = stackalloc Vector2[4];
@@ -294,7 +294,7 @@ internal static class LandscapeThemes
         if (mood.Time is TimeOfDay.Night or TimeOfDay.Dusk) c.Glow(x, y - h * 0.86f, w * 1.6f, new Rgb(1f, 0.85f, 0.5f), 0.8f);
     }
 
-    public static void Gulls(Canvas c, ref Rng rng, int count, float maxY)
+    public static void Gulls(PaintCanvas c, ref Rng rng, int count, float maxY)
     {
         int n = c.Size;
         for (int k = 0; k < count; k++)
@@ -305,7 +305,7 @@ internal static class LandscapeThemes
         }
     }
 
-    public static void Skyline(Canvas c, ref Rng rng, Mood mood)
+    public static void Skyline(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
         float ground = n * rng.Range(0.66f, 0.74f);

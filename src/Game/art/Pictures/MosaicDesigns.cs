@@ -5,7 +5,7 @@ using Vembrol.Engine.Procedural;
 /// <summary>Bold, few-colour designs that read well once laid in tiles: a framed emblem over waves.</summary>
 internal static class MosaicDesigns
 {
-    public static void Emblem(Canvas c, ref Rng rng, Mood mood)
+    public static void Emblem(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
         float hue = rng.Float();

@@ -4,7 +4,7 @@ using Vembrol.Engine.Procedural;
 /// <summary>Stained glass windows and tile mosaics.</summary>
 internal static class PatternThemes
 {
-    public static void StainedGlass(Canvas c, ref Rng rng, Mood mood)
+    public static void StainedGlass(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
         int grid = rng.Int(11, 16);
@@ -85,7 +85,7 @@ internal static class PatternThemes
         return y < 0 ? -r : r;
     }
 
-    public static void Mosaic(Canvas c, ref Rng rng, Mood mood, Action<Canvas, Rng> underlying)
+    public static void Mosaic(PaintCanvas c, ref Rng rng, Mood mood, Action<PaintCanvas, Rng> underlying)
     {
         int n = c.Size;
         underlying(c, rng.Fork(77));
@@ -125,7 +125,7 @@ internal static class PatternThemes
         System.Buffers.ArrayPool<float>.Shared.Return(src);
     }
 
-    public static void Aurora(Canvas c, ref Rng rng, float horizon)
+    public static void Aurora(PaintCanvas c, ref Rng rng, float horizon)
     {
         int n = c.Size;
         uint seed = (uint)rng.NextULong();

@@ -23,13 +23,13 @@ public static class PictureGenerator
     public static void GenerateInto(string name, int size, byte[] rgba)
     {
         var recipe = PictureNames.Recipe(name);
-        using var canvas = new Canvas(size);
+        using var canvas = new PaintCanvas(size);
         var rng = new Rng(recipe.Seed);
         Paint(canvas, recipe.Theme, recipe.Mood, rng);
         canvas.ToRgba(rgba, (uint)(recipe.Seed >> 7));
     }
 
-    private static void Paint(Canvas c, PictureTheme theme, Mood mood, Rng rng)
+    private static void Paint(PaintCanvas c, PictureTheme theme, Mood mood, Rng rng)
     {
         switch (theme)
         {

@@ -6,7 +6,7 @@ using Vembrol.Engine.Procedural;
 public static class Scenery
 {
     /// <summary>Sky from the top to <paramref name="horizon"/>, with a colour drift across so each part differs.</summary>
-    public static void Sky(Canvas c, ref Rng rng, Mood mood, float horizon)
+    public static void Sky(PaintCanvas c, ref Rng rng, Mood mood, float horizon)
     {
         var (top, mid, hor) = mood.Sky();
         int n = c.Size;
@@ -27,7 +27,7 @@ public static class Scenery
         }
     }
 
-    public static void Sun(Canvas c, float x, float y, float r, Mood mood)
+    public static void Sun(PaintCanvas c, float x, float y, float r, Mood mood)
     {
         if (mood.IsNight)
         {
@@ -44,7 +44,7 @@ public static class Scenery
         c.Circle(x, y, r, mood.IsWarm ? Rgb.Hex(0xFFE9A8) : Rgb.Hex(0xFFFBEA));
     }
 
-    public static void Stars(Canvas c, uint seed, float maxY, float density)
+    public static void Stars(PaintCanvas c, uint seed, float maxY, float density)
     {
         int n = c.Size;
         int cell = Math.Max(4, n / 96);
@@ -61,7 +61,7 @@ public static class Scenery
             }
     }
 
-    public static void Clouds(Canvas c, ref Rng rng, int count, float yMin, float yMax, Mood mood)
+    public static void Clouds(PaintCanvas c, ref Rng rng, int count, float yMin, float yMax, Mood mood)
     {
         int n = c.Size;
         var (_, mid, hor) = mood.Sky();
@@ -98,7 +98,7 @@ public static class Scenery
         return tops;
     }
 
-    public static void Mountains(Canvas c, ref Rng rng, Mood mood, float horizon, int layers, bool snow)
+    public static void Mountains(PaintCanvas c, ref Rng rng, Mood mood, float horizon, int layers, bool snow)
     {
         int n = c.Size;
         var (_, mid, hor) = mood.Sky();
@@ -134,7 +134,7 @@ public static class Scenery
     }
 
     /// <summary>Mirrors everything above the waterline into the water below it, with ripples and a tint.</summary>
-    public static void Water(Canvas c, ref Rng rng, float waterline, float bottom, Rgb tint, float tintAmount)
+    public static void Water(PaintCanvas c, ref Rng rng, float waterline, float bottom, Rgb tint, float tintAmount)
     {
         int n = c.Size;
         int y0 = (int)waterline;
@@ -157,7 +157,7 @@ public static class Scenery
         }
     }
 
-    public static void Pine(Canvas c, float x, float baseY, float h, Rgb col)
+    public static void Pine(PaintCanvas c, float x, float baseY, float h, Rgb col)
     {
         float w = h * 0.42f;
         c.Rect(x - h * 0.03f, baseY - h * 0.15f, x + h * 0.03f, baseY, Rgb.Hex(0x4A3325) * 0.8f);
@@ -170,7 +170,7 @@ public static class Scenery
         }
     }
 
-    public static void RoundTree(Canvas c, ref Rng rng, float x, float baseY, float h, Rgb col)
+    public static void RoundTree(PaintCanvas c, ref Rng rng, float x, float baseY, float h, Rgb col)
     {
         c.Rect(x - h * 0.04f, baseY - h * 0.5f, x + h * 0.04f, baseY, Rgb.Hex(0x5B3B28));
         float r = h * 0.3f;
@@ -182,7 +182,7 @@ public static class Scenery
         c.Circle(x - r * 0.3f, baseY - h * 0.72f, r * 0.35f, col * 1.2f, 0.6f);
     }
 
-    public static void House(Canvas c, ref Rng rng, float x, float baseY, float w, float h, Rgb wall, Rgb roof, bool lit)
+    public static void House(PaintCanvas c, ref Rng rng, float x, float baseY, float w, float h, Rgb wall, Rgb roof, bool lit)
     {
         var window = lit ? Rgb.Hex(0xFFD27A) : Rgb.Hex(0x35465A);
         c.RectV(x, baseY - h, x + w, baseY, wall, wall * 0.82f);
@@ -206,7 +206,7 @@ public static class Scenery
     }
 
     /// <summary>A meadow band: grass strokes and small flowers of many colours.</summary>
-    public static void Meadow(Canvas c, ref Rng rng, float y0, Mood mood, float flowerDensity)
+    public static void Meadow(PaintCanvas c, ref Rng rng, float y0, Mood mood, float flowerDensity)
     {
         int n = c.Size;
         var grass = mood.Ground() * mood.Light();

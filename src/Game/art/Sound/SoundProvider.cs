@@ -60,10 +60,7 @@ public sealed class SoundProvider : IAssetProvider
                 if (File.Exists(path) && new FileInfo(path).Length > 44) return path;
                 var dir = Path.GetDirectoryName(path)!;
                 if (!Directory.Exists(Path.GetDirectoryName(Path.GetDirectoryName(dir)))) throw new IOException("the data folder is gone");
-                Directory.CreateDirectory(dir);
-                var tmp = path + "." + Environment.ProcessId + ".tmp";
-                File.WriteAllBytes(tmp, SoundBank.Wav("bgm"));
-                File.Move(tmp, path, overwrite: true);
+                AtomicFile.WriteAllBytes(path, SoundBank.Wav("bgm"));
                 return path;
             });
             return s_music;

@@ -49,13 +49,19 @@ internal readonly ref struct SaveBufferReader
         return p == 0 ? absent : _buf[p] != 0;
     }
 
-    public string? String(int table, int id)
+    public string? String(int table, int id) => String(table, id, out _);
+
+    /// <summary>A text field; <paramref name="valid"/> is false when its bytes are not UTF-8 (bad bytes read as U+FFFD).</summary>
+    public string? String(int table, int id, out bool valid)
     {
+        valid = true;
         int p = Field(table, id);
         if (p == 0) return null;
         int s = Follow(p);
         int length = BinaryPrimitives.ReadInt32LittleEndian(_buf[s..]);
-        return Encoding.UTF8.GetString(_buf.Slice(s + 4, length));
+        var bytes = _buf.Slice(s + 4, length);
+        valid = System.Text.Unicode.Utf8.IsValid(bytes);
+        return Encoding.UTF8.GetString(bytes);
     }
 
     /// <summary>The element count of a vector field (0 when absent) and the position of its first element.</summary>

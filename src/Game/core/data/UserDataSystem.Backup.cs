@@ -5,12 +5,13 @@ public partial class UserDataSystem
 {
     /// <summary>
     /// Before a trusted save file is replaced, copies it to the recovery file when there is none or the last
-    /// copy is older than the backup period; the time of the copy goes into the stored preferences.
+    /// copy is older than the backup period; the time of the copy goes into the stored preferences. Runs on
+    /// the save writer, in order with the writes.
     /// </summary>
     private void CopyToRecoveryWhenDue(string path)
     {
         if (!_saveFileTrusted || !File.Exists(path)) return;
-        var recovery = GetBackUpSaveFilePath(backupFormat);
+        var recovery = path + "." + backupFormat;
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         if (File.Exists(recovery) && TryLastBackup(out var last) && last <= now && now - last < backupPeriod) return;
         try

@@ -8,7 +8,10 @@ using Fb = Quorvane.Data;
 public partial class UserDataSystem
 {
     // The file now at the save path was read or written by this process, so it may become the recovery copy.
-    private bool _saveFileTrusted;
+    private volatile bool _saveFileTrusted;
+    // A restore file was adopted this run: the first save that reaches the disk removes it.
+    private volatile bool _restoreAdopted;
+    private const string RestoreSuffix = "backup";
 
     /// <summary>
     /// Reads the player data: a restore file from the cloud first, else the save file (falling back to the
@@ -18,6 +21,8 @@ public partial class UserDataSystem
     {
         try
         {
+            // A save still being written would be read half-way.
+            WaitForSaves();
             if (LoadRestoreFile()) return;
             var path = GetSaveFilePath();
             if (File.Exists(path)) LoadSaveFile(path);
@@ -37,7 +42,7 @@ public partial class UserDataSystem
     /// <summary>Adopts the restore file written by the cloud download; false when there is none or it is unreadable.</summary>
     private bool LoadRestoreFile()
     {
-        var restore = GetBackUpSaveFilePath("backup");
+        var restore = GetBackUpSaveFilePath(RestoreSuffix);
         if (!File.Exists(restore)) return false;
         if (!TryBind(restore, out var table, out var problem, out var notRead))
         {
@@ -61,8 +66,10 @@ public partial class UserDataSystem
             return false;
         }
         _saveFileTrusted = false;
-        // The restore file goes only once its content is safely in the save file.
-        if (WriteSaveFile()) File.Delete(restore);
+        // The restore file goes only once its content is safely in the save file: after this write, or after
+        // any later save that succeeds when this one fails.
+        _restoreAdopted = true;
+        WriteSaveFile();
         return true;
     }
 
@@ -155,7 +162,7 @@ public partial class UserDataSystem
         }
         try
         {
-            if (!SaveBufferVerifier.Verify(_readBuffer.AsSpan(0, length))) { problem = $"not a valid save buffer ({length} bytes)"; return false; }
+            if (!SaveBufferVerifier.Verify(_readBuffer.AsSpan(0, length), out problem)) return false;
             table = Fb.UserData.GetRootAsUserData(new ByteBuffer(_readBuffer));
             return Check(table, out problem);
         }
@@ -169,7 +176,9 @@ public partial class UserDataSystem
     private int ReadFile(string path)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        if (fs.Length > Array.MaxLength) throw new InvalidDataException($"{fs.Length} bytes is too large");
+        // Nothing of a file far larger than any profile is read (nor its size allocated).
+        if (fs.Length > SaveBufferVerifier.MaxFileBytes)
+            throw new InvalidDataException($"{fs.Length} bytes is larger than any save (at most {SaveBufferVerifier.MaxFileBytes})");
         int length = (int)fs.Length;
         if (_readBuffer.Length < length) _readBuffer = new byte[length];
         else Array.Clear(_readBuffer, length, _readBuffer.Length - length);

@@ -1,39 +1,76 @@
 using System.Buffers;
-using System.Globalization;
 using Google.FlatBuffers;
 using Vembrol.Engine;
 using Fb = Quorvane.Data;
 
 public partial class UserDataSystem
 {
-    // The four table vectors of the save being built; the root table adds them through cb_SaveAddDatas.
+    // The four table vectors of the save being built, added to the root table right after it starts.
     private VectorOffset _dailyVector, _itemVector, _valueVector, _countVector;
-    private Action<FlatBufferBuilder>? _addTableVectors;
     // The builder's memory, kept between saves; the bound table points into it until the next save.
     private readonly ReusedBufferAllocator _saveMemory = new();
+    private readonly SaveMoneyText _moneyText = new();
+    private BackgroundFileWriter.Write? _writeQueued;
 
-    /// <summary>Builds and writes the save file now; does nothing while the data may not be written.</summary>
+    /// <summary>
+    /// Builds the buffer now and hands it to the background writer, which writes, flushes and renames it in
+    /// order (the latest buffer wins); does nothing while the data may not be written. Never throws: a
+    /// failure is logged and the game goes on.
+    /// </summary>
     public void SaveFile() => WriteSaveFile();
 
-    /// <summary>Builds the buffer and replaces the save file with it; false when nothing was written.</summary>
+    /// <summary>Waits until every save handed to the writer is on disk (pause and quit wait the same way).</summary>
+    public static void WaitForSaves() => BackgroundFileWriter.Flush();
+
+    /// <summary>Builds the buffer and queues it for the save file; false when nothing was queued.</summary>
     private bool WriteSaveFile()
     {
         if (!isSafeData) return false;
-        var bytes = BuildSaveBuffer();
-        if (bytes.Count < 1) return false;
-
-        var path = GetSaveFilePath();
         try
         {
-            CopyToRecoveryWhenDue(path);
-            AtomicFile.WriteAllBytes(path, bytes);
-            _saveFileTrusted = true;
+            var bytes = BuildSaveBuffer();
+            if (bytes.Count < 1) return false;
+            var path = GetSaveFilePath();
+            BackgroundFileWriter.Enqueue(path, bytes, _writeQueued ??= WriteQueued);
             return true;
         }
         catch (Exception e)
         {
             Log.Error("Failed Save File  = " + e.Message);
             return false;
+        }
+    }
+
+    // On the writer thread: the recovery copy when due, the file itself, then the adopted restore file goes.
+    private void WriteQueued(string path, ReadOnlySpan<byte> bytes)
+    {
+        // Data past what a load accepts would come back as an unreadable file: the file on disk stays instead.
+        if (!SaveBufferVerifier.Verify(bytes, out var problem))
+        {
+            Log.Error("Failed Save File  = the player data is past what a save file may hold (" + problem + "); the last file is kept.");
+            return;
+        }
+        try
+        {
+            CopyToRecoveryWhenDue(path);
+            AtomicFile.WriteAllBytes(path, bytes);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed Save File  = " + e.Message);
+            return;
+        }
+        _saveFileTrusted = true;
+        if (!_restoreAdopted) return;
+        var restore = path + "." + RestoreSuffix;
+        try
+        {
+            File.Delete(restore);
+            _restoreAdopted = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The adopted restore file {restore} could not be removed ({e.Message}); the next save tries again.");
         }
     }
 
@@ -57,7 +94,7 @@ public partial class UserDataSystem
 
     private void BuildUserData(FlatBufferBuilder builder)
     {
-        var money = builder.CreateString(mainData.Money.Value.ToString(CultureInfo.InvariantCulture));
+        var money = builder.CreateString(_moneyText.Format(mainData.Money.Value));
         var buyInapp = builder.CreateString(string.Join(";", BuyInappIds));
         var tutorial = builder.CreateString(string.Join(";", Tutorial));
         var language = builder.CreateString(Language.ToString());
@@ -68,6 +105,8 @@ public partial class UserDataSystem
         var dailyMap = IntVector(builder, Dailymap);
 
         Fb.UserData.StartUserData(builder);
+        AddTableVectors(builder);
+        // Adders others collected for this build run after the store's own, then are dropped.
         cb_SaveAddDatas?.Invoke(builder);
         cb_SaveAddDatas = null;
         Fb.UserData.AddMoney(builder, money);
@@ -137,7 +176,6 @@ public partial class UserDataSystem
         {
             ArrayPool<int>.Shared.Return(offsets);
         }
-        cb_SaveAddDatas += _addTableVectors ??= AddTableVectors;
     }
 
     private void AddTableVectors(FlatBufferBuilder builder)

@@ -32,9 +32,6 @@ public partial class SoundPlayer : AssetSingleton<SoundPlayer>, ILoader
     private AudioClip? recoveryBGMClip;
     public Transform? Root;
     public bool soundon = true;
-    public AudioClip? TestAudioClip;
-    public float TestEditorVolume = 1f;
-    private AudioSource? EditorSource;
     private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
 
     public List<SoundData> SoundDataList => soundDatas;

@@ -32,5 +32,5 @@ public static partial class QvUtility
         return local;
     }
 
-    public static bool IsPointerOverUIObject(Vector2 screenPosition) => EventSystem.Current.RaycastAt(screenPosition) != null;
+    public static bool IsPointerOverUIObject(Vector2 screenPosition) => Runtime.System<EventSystem>().RaycastAt(screenPosition) != null;
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Vembrol.Engine.Assets;
 
 namespace Quorvane;
@@ -6,9 +5,6 @@ namespace Quorvane;
 /// <summary>Reads table files ("tables/Level" is a <see cref="Level"/>) for the asset service.</summary>
 internal static class TableAssetLoader
 {
-#pragma warning disable CA2255 // the game assembly registers its own asset kinds before any asset is loaded
-    [ModuleInitializer]
-#pragma warning restore CA2255
     internal static void Register() => AssetService.RegisterLoader(".json", typeof(Table), Load);
 
     private static object Load(AssetFile file)

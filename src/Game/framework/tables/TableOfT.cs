@@ -18,9 +18,6 @@ public abstract class Table<T_Data, T_KEY> : Table where T_Data : class, new() w
     private List<T_Data> mDataList = new();
     private readonly Dictionary<T_KEY, T_Data> dicData = new(KeyComparers<T_KEY>.Instance);
 
-    /// <summary>A row-typed slot kept for authored assets; nothing reads it.</summary>
-    public T_Data? GenericDataType { get; set; }
-
     /// <summary>A row slot that only <see cref="RemoveCheatData"/> touches.</summary>
     public T_Data? CheatData { get; private set; }
 

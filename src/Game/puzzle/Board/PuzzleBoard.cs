@@ -15,8 +15,6 @@ public class PuzzleBoard
     private Vector2 cellSize;
     private readonly Dictionary<int, StageCard> pieceIdMap = new();
     private readonly Dictionary<int, int> pieceToSlot = new();
-    // Scratch list kept for callers that want one; the board itself never fills it.
-    private readonly List<int> tempNeighborIds = new(4);
     private int[]? logicalSlots;
 
     // Reused by the occupancy rebuild so a rebuild allocates nothing once warmed up.

@@ -13,8 +13,13 @@ public class BoxCollider2DGizmos : Component
     public bool isActive = true;
     public BoxCollider2D? coll;
 
-    /// <summary>True while tools build the template without playing it.</summary>
+    /// <summary>Set while the desktop app's collider overlay is on: the settings then stay for it to read.</summary>
     public static bool EditMode;
+
+    static BoxCollider2DGizmos()
+    {
+        Runtime.ResetHooks += () => EditMode = false;
+    }
 
     protected override IEnumerator? Start()
     {
