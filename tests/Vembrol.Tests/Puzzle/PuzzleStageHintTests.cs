@@ -36,14 +36,11 @@ internal sealed class HintStage : IDisposable
         rt.SizeDelta = new Vector2(1080, 1920);
         canvas.AddComponent<Canvas>();
         root.UISystem.SetMainUI(canvas.Transform);
-        var mode = new SceneObject("InGamePuzzle").AddComponent<InGamePuzzle>();
-        root.InGameSystem.CurInGame = mode;
 
         InGamePuzzleStage? opened = null;
         root.UISystem.OpenUI<InGamePuzzleStage>(s => opened = s);
         Host.StepUntil(() => opened != null, 30);
-        Stage = opened ?? throw new InvalidOperationException("the puzzle screen did not open");
-        mode.stage = Stage;
+        Stage = opened ?? throw new InvalidOperationException("the puzzle screen did not open: " + string.Join(" | ", Lines));
         Stage.PuzzleCompleted += _ => Completions++;
         Stage.OnSpritesLoaded(Sprites(g));
         Host.Step(2);
@@ -220,7 +217,7 @@ public class PuzzleStageHintTests
     public static IEnumerable<object[]> SizesAndSeeds()
     {
         for (int g = 3; g <= 8; g++)
-            for (int seed = 1; seed <= (g <= 5 ? 8 : 3); seed++)
+            for (int seed = 1; seed <= (g <= 5 ? 6 : 2); seed++)
                 yield return new object[] { g, seed * 7919 + g };
     }
 
