@@ -91,13 +91,13 @@ internal sealed class DesktopHost : EngineHost
             if (present)
             {
                 Raylib.BeginDrawing();
-                renderer.Render(list, box, width, height);
+                renderer.Render(list, box, width, height, waitForPixels: screenshot);
                 outlines?.Draw(box);
                 if (screenshot && !WriteScreenshot(_options.Screenshot!)) exitCode = 3;
                 Raylib.EndDrawing(); // shows the frame and polls events
             }
             else Raylib.PollInputEvents();
-            stats?.FrameDone(frame, present, complete: (scene == null || SceneService.Current != null) && renderer.MissingTextures == 0);
+            stats?.FrameDone(frame, present, complete: (scene == null || SceneService.Current != null) && renderer.MissingTextures == 0 && renderer.Previews == 0);
             if (last) break;
             pacer.Wait(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
         }
