@@ -29,6 +29,7 @@ public class SaveFileBench
         _data.Load();
         FillFullProfile(_data);
         _data.SaveFile();
+        UserDataSystem.WaitForSaves();
         Console.WriteLine($"// save file: {new FileInfo(_data.GetSaveFilePath()).Length} bytes, " +
             $"{_data.Recordcount.Count} counters, {_data.Recordvalue.Count} values, {_data.Dailymissiondata.Count} daily puzzles");
     }
@@ -50,8 +51,16 @@ public class SaveFileBench
     [Benchmark(Description = "build the buffer")]
     public int Build() => _data.BuildSaveBuffer().Count;
 
-    [Benchmark(Description = "save (build, write, flush to disk, rename)")]
+    // What the frame that saves pays: the build and the copy handed to the background writer.
+    [Benchmark(Description = "save, main thread (build, hand to the writer)")]
     public void Save() => _data.SaveFile();
+
+    [Benchmark(Description = "save and wait for the writer (write, flush to disk, rename)")]
+    public void SaveAndWait()
+    {
+        _data.SaveFile();
+        UserDataSystem.WaitForSaves();
+    }
 
     [Benchmark(Description = "load (read, verify, connect)")]
     public void Load()

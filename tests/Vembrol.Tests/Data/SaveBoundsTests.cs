@@ -134,6 +134,23 @@ public class SaveBoundsTests
         Assert.Empty(folder.AsideFiles());
     }
 
+    [Fact]
+    public void DataPastWhatALoadAcceptsIsNeverWrittenOverTheLastGoodFile()
+    {
+        using var folder = new SaveFolder();
+        using var run = folder.Start(tables: false);
+        var d = run.Load();
+        d.Cash.Value = 5;
+        d.SaveFile();
+        UserDataSystem.WaitForSaves();
+        var good = File.ReadAllBytes(folder.SaveFile);
+        for (int i = 0; i <= SaveBufferVerifier.MaxTableEntries; i++) d.Recordcount.Add(new RecordCount { Idx = "k" + i, Count = 1 });
+        d.SaveFile();
+        UserDataSystem.WaitForSaves();
+        Assert.Equal(good, File.ReadAllBytes(folder.SaveFile));
+        Assert.Single(run.Problems, p => p.StartsWith("Failed Save File  = ") && p.Contains("records"));
+    }
+
     // Offsets built before the root table; the adder puts them in.
     private static byte[] DamagedButWellFormed() 
     {

@@ -40,7 +40,8 @@ internal sealed class SaveFolder : IDisposable
             Host = new HeadlessHost(dataPath: folder.Path);
             Log.ToStandardError = false;
             if (tables) Content.AuthoredTables.Load(Host);
-            _listener = (level, line) => { if (level >= LogLevel.Warning) Problems.Add(line); };
+            // the save writer logs from its own thread
+            _listener = (level, line) => { if (level >= LogLevel.Warning) lock (Problems) Problems.Add(line); };
             Log.LineWritten += _listener;
         }
 

@@ -57,7 +57,7 @@ public sealed class UiSpriteSet
             }
             return px;
         }, folder), atlas.Name + " page") { Filter = FilterMode.Bilinear };
-        if (paintInBackground) ThreadPool.QueueUserWorkItem(_ => { try { _ = page.Pixels; } catch (Exception e) { Log.Warning($"Painting {atlas.Name} failed: {e.Message}"); } });
+        if (paintInBackground) page.LoadInBackground();
         for (int i = 0; i < defs.Length; i++)
             atlas.Add(new Sprite(defs[i].Name, page, new Rect(rects[i].x, rects[i].y, defs[i].Width, defs[i].Height), border: defs[i].Border, pixelsPerUnit: PixelsPerUnit));
     }

@@ -48,7 +48,8 @@ public class Effect : Vembrol.Engine.Component
             p.Play();
         }
         scripts.Clear();
-        SceneObject.GetComponentsInChildren(scripts, includeInactive: true);
+        // Shown before it plays, so this finds the scripts that will run; hidden parts stay out of the timing.
+        SceneObject.GetComponentsInChildren(scripts);
         foreach (var s in scripts)
         {
             // Scripts on the effect's own object start from where it has just been placed.

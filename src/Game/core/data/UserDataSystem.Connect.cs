@@ -87,7 +87,8 @@ public partial class UserDataSystem
         // Look-ups take the first entry of a key, so a later duplicate is never reached: it is dropped.
         Dailymissiondata.Clear();
         n = r.Vector(root, Ids.UserData.Dailymissiondata, out first);
-        var seenInts = new HashSet<int>();
+        var seenInts = _seenInts;
+        seenInts.Clear();
         for (int i = 0; i < n; i++)
         {
             int t = r.TableAt(first, i);
@@ -115,7 +116,8 @@ public partial class UserDataSystem
         Recordvalue.Clear();
         n = r.Vector(root, Ids.UserData.Recordvalue, out first);
         if (Recordvalue.Capacity < n) Recordvalue.Capacity = n;
-        var seenKeys = new HashSet<string>(StringComparer.Ordinal);
+        var seenKeys = _seenKeys;
+        seenKeys.Clear();
         for (int i = 0; i < n; i++)
         {
             int t = r.TableAt(first, i);
@@ -137,8 +139,14 @@ public partial class UserDataSystem
             if (count < 0) { fixes.NegativeCounts++; count = 0; }
             Recordcount.Add(new RecordCount { Idx = key, Count = count });
         }
+        seenInts.Clear();
+        seenKeys.Clear(); // the keys live on in the lists; the sets keep only their room
         if (report) fixes.Report();
     }
+
+    // Kept between loads so a reload does not allocate them again.
+    private readonly HashSet<int> _seenInts = new();
+    private readonly HashSet<string> _seenKeys = new(StringComparer.Ordinal);
 
     /// <summary>
     /// What a damaged but well-formed file needed mended while it was read; each kind is logged once, with

@@ -44,6 +44,12 @@ public partial class UserDataSystem
     // On the writer thread: the recovery copy when due, the file itself, then the adopted restore file goes.
     private void WriteQueued(string path, ReadOnlySpan<byte> bytes)
     {
+        // Data past what a load accepts would come back as an unreadable file: the file on disk stays instead.
+        if (!SaveBufferVerifier.Verify(bytes, out var problem))
+        {
+            Log.Error("Failed Save File  = the player data is past what a save file may hold (" + problem + "); the last file is kept.");
+            return;
+        }
         try
         {
             CopyToRecoveryWhenDue(path);

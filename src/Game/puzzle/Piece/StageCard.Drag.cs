@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvane;
 using Vembrol.Engine;
 using Vembrol.Engine.UI;
@@ -73,6 +74,16 @@ public partial class StageCard : IBeginDragHandler, IDragHandler, IEndDragHandle
             Transform.SetAsLastSibling();
         }
         SetRaycastBlock(false);
+
+        // The event system starts a drag only once the finger has moved past its threshold, and the next
+        // move event carries only its own step: catch up with the way travelled before, so the piece stays
+        // under the point of the finger where it was picked up.
+        var travelled = eventData.Position - eventData.Delta - eventData.PressPosition;
+        if (travelled != Vector2.Zero)
+        {
+            if (cluster != null) cluster.MoveBy(travelled, CurrentCanvas);
+            else MoveByDelta(travelled, CurrentCanvas);
+        }
     }
 
     public virtual void OnDrag(PointerEventData eventData)

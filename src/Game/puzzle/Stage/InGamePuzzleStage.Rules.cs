@@ -509,7 +509,13 @@ public partial class InGamePuzzleStage
     {
         yield return new WaitForSeconds(delay);
         if (!isPuzzleCompleted) yield break;
-        OpenStage(stageIdx);
+        // In the running game the puzzle mode is loaded again for the new stage; a screen opened on its
+        // own builds the next stage in place.
+        var root = GameRoot.GetInstance();
+        if (root != null && GameRoot.LoadComplete && ProjectUtility.GetPuzzleStage() == this)
+            root.InGameSystem.ChangeInGameMode(GameType.Main, true, null, -1);
+        else
+            OpenStage(stageIdx);
     }
 
     /// <summary>Builds a chapter stage from its level row; false when the stage has no row.</summary>

@@ -22,6 +22,8 @@ public partial class InGamePuzzleStage : UIBase
     [SerializeField] private int paddingValue = 10;
     [SerializeField] private float snapThreshold = 30f;
     [SerializeField] private float snapTweenDuration = 0.3f;
+    [SerializeField] private SceneObject? messagePanel = null;
+    [SerializeField] private Text? messageText = null;
 
     private readonly List<PuzzleCluster> clusters = new();
     private int nextClusterId;
@@ -70,7 +72,7 @@ public partial class InGamePuzzleStage : UIBase
     public PuzzleHintSolver? HintSolver => hintSolver;
     public PuzzleSnapAnimator? Animator => puzzleAnimator;
     public float Spacing => spacing;
-    public float SnapThreshold => snapThreshold;
+    public float SnapThreshold { get => snapThreshold; internal set => snapThreshold = value; }
     public float SnapTweenDuration => snapTweenDuration;
     public RectTransform? GridTransform => gridLayout?.RectTransform;
 
@@ -84,6 +86,16 @@ public partial class InGamePuzzleStage : UIBase
     }
 
     // ---- opening a puzzle -------------------------------------------------------------------
+
+    /// <summary>Names the puzzle about to be built from sprites handed over directly.</summary>
+    internal void SetStageForTests(int stageIdx, bool daily)
+    {
+        ClearPuzzlePieces();
+        currentStageIdx = stageIdx;
+        isDailyMode = daily;
+        isHintAnimating = false;
+        isPuzzleCompleted = false;
+    }
 
     /// <summary>Builds a chapter stage's picture; a chapter at or below 0 is looked up from the stage.</summary>
     public void CreatePuzzlePieces(string imageName, int stageIdx, int chapterIdx)
@@ -171,6 +183,7 @@ public partial class InGamePuzzleStage : UIBase
         if (!LoadPuzzleState()) ShufflePiecesRandom();
         if (gridLayout != null) gridLayout.Enabled = false;
         CheckAllClustersAfterShuffle();
+        GameRoot.GetInstance()?.PlayFadeIn(null);
         if (SceneObject.ActiveInHierarchy) StartRoutine(LiftDragFilterAtEndOfFrame());
         else ClearFilters();
     }
@@ -204,14 +217,31 @@ public partial class InGamePuzzleStage : UIBase
         if (StageCard.DragFilter == refuseEveryDrag) StageCard.DragFilter = null;
     }
 
-    // A picture that cannot be cut leaves no screen behind: the player is told and taken back.
+    // A picture that cannot be cut leaves no empty screen behind the fade: the player is told and taken
+    // back to the lobby.
     private void OnPictureFailed()
     {
         StageCard.DragFilter = null;
         PictureFailed?.Invoke(this);
+        if (messageText != null) messageText.text = Tables.Instance?.GetTable<Localize>().GetString("str_error_title") ?? "";
+        if (messagePanel != null) messagePanel.SetActive(true);
+        GameRoot.GetInstance()?.PlayFadeIn(null);
+        if (SceneObject.ActiveInHierarchy) StartRoutine(LeaveForLobby(MessageSeconds));
     }
 
-    /// <summary>Raised when a picture's pieces could not be loaded; the puzzle mode leaves for the lobby.</summary>
+    /// <summary>Seconds the message of a picture that failed stays before the lobby opens.</summary>
+    public const float MessageSeconds = 2f;
+
+    private IEnumerator LeaveForLobby(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        if (messagePanel != null) messagePanel.SetActive(false);
+        var root = GameRoot.GetInstance();
+        if (root == null || !GameRoot.LoadComplete || ProjectUtility.GetPuzzleStage() != this) yield break;
+        root.InGameSystem.ChangeInGameMode(GameType.OutGame, true, null, -1);
+    }
+
+    /// <summary>Raised when a picture's pieces could not be loaded.</summary>
     public static event Action<InGamePuzzleStage>? PictureFailed;
 
     /// <summary>Configures the grid for a size and returns its cell size.</summary>
@@ -281,6 +311,14 @@ public partial class InGamePuzzleStage : UIBase
     public void RestartPuzzle()
     {
         if (board == null || board.PieceCount == 0 || board.CorrectPositions.Count == 0) return;
+        var root = GameRoot.GetInstance();
+        if (root == null) Restart();
+        else root.PlayFadeOut(Restart, 2f);
+    }
+
+    private void Restart()
+    {
+        if (board == null) return;
         SendActionLog(2);
         ForceResetInputState();
         StopSafetyTimer();
@@ -304,6 +342,7 @@ public partial class InGamePuzzleStage : UIBase
         }
         ShufflePiecesRandom();
         CheckAllClustersAfterShuffle();
+        GameRoot.GetInstance()?.PlayFadeIn(null);
     }
 
     /// <summary>Destroys the pieces and forgets the board and its helpers.</summary>

@@ -24,7 +24,8 @@ public class ObjectPool<T> where T : Component
         this.assetRef = assetRef;
         this.parent = parent;
         LoadComplete = loadComp;
-        if (size <= 0)
+        if (string.IsNullOrEmpty(assetRef)) Log.Error("An object pool was given no template address; it stays empty.");
+        if (size <= 0 || string.IsNullOrEmpty(assetRef))
         {
             Done();
             return;

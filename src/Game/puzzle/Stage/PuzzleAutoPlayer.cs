@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Numerics;
+using Vembrol.Engine;
+using Vembrol.Engine.UI;
+
+/// <summary>
+/// Plays the running game's puzzles with pointer events, as a finger would: each misplaced piece is
+/// dragged onto its slot. It survives scene changes, so it follows the game from stage to stage; used by
+/// scripted runs of the desktop app (a scene with the boot object and this one).
+/// </summary>
+public class PuzzleAutoPlayer : Component
+{
+    /// <summary>Pictures to finish before it stops.</summary>
+    public int stages = 1;
+    /// <summary>Keep the last finished picture on screen instead of going on to the next stage.</summary>
+    public bool holdLastPicture;
+    /// <summary>Seconds between two moves.</summary>
+    public float moveInterval = 0.1f;
+
+    private const int PointerId = 7;
+
+    protected override void Awake() => SceneObject.SurviveSceneLoad = true;
+
+    protected override IEnumerator? Start()
+    {
+        for (int done = 0; done < stages; done++)
+        {
+            InGamePuzzleStage? stage = null;
+            while ((stage = ProjectUtility.GetPuzzleStage()) == null || stage.Board == null || stage.IsPuzzleCompleted || StageCard.DragFilter != null)
+                yield return null;
+            bool hold = holdLastPicture && done == stages - 1;
+            Action<InGamePuzzleStage>? keep = hold ? static _ => { } : null;
+            if (keep != null) stage.PuzzleCompleted += keep;
+            yield return new WaitForSeconds(moveInterval);
+            yield return Solve(stage, moveInterval);
+            Log.Info($"PuzzleAutoPlayer: stage {stage.CurrentStageIdx} {(stage.IsPuzzleCompleted ? "solved" : "not solved")}.");
+            if (hold) yield break;
+            while (ProjectUtility.GetPuzzleStage() == stage) yield return null;
+        }
+        // Report where the game went on to, once its next puzzle is up.
+        InGamePuzzleStage? next = null;
+        float waited = 0f;
+        while (((next = ProjectUtility.GetPuzzleStage()) == null || next.Board == null) && waited < 10f)
+        {
+            waited += Time.DeltaTime;
+            yield return null;
+        }
+        if (next?.Board != null) Log.Info($"PuzzleAutoPlayer: stage {next.CurrentStageIdx} is up.");
+    }
+
+    /// <summary>Drags misplaced pieces onto their slots until the picture is complete.</summary>
+    public static IEnumerator Solve(InGamePuzzleStage stage, float moveInterval)
+    {
+        int guard = 0;
+        while (!stage.IsPuzzleCompleted && guard++ < 400)
+        {
+            var board = stage.Board;
+            if (board == null) yield break;
+            while (stage.IsSnapping || stage.IsScaleAnimating) yield return null;
+            int slot = NextMisplaced(board);
+            if (slot < 0) { yield return null; continue; }
+            if (!board.TryGetPieceById(slot, out var piece) || !piece.IsAlive()) yield break;
+            var occupant = Occupant(board, slot);
+            var from = ScreenCentre(piece);
+            var to = occupant != null ? ScreenCentre(occupant) : from;
+            Input.InjectPointer(new(PointerEventType.Down, PointerId, from));
+            yield return null;
+            const int steps = 12;
+            for (int i = 1; i <= steps; i++)
+            {
+                Input.InjectPointer(new(PointerEventType.Move, PointerId, Vector2.Lerp(from, to, i / (float)steps)));
+                yield return null;
+            }
+            Input.InjectPointer(new(PointerEventType.Up, PointerId, to));
+            yield return new WaitForSeconds(moveInterval);
+        }
+    }
+
+    private static int NextMisplaced(PuzzleBoard board)
+    {
+        float tolerance = MathF.Max(board.CellSize.X, board.CellSize.Y) * 0.15f;
+        for (int i = 0; i < board.PieceCount; i++)
+        {
+            var piece = board.Pieces[i];
+            if (piece.IsAlive() && Vector2.Distance(piece!.GetAnchoredPosition(), board.CorrectPositions[piece.index]) > tolerance)
+                return piece.index;
+        }
+        return -1;
+    }
+
+    private static StageCard? Occupant(PuzzleBoard board, int slot)
+    {
+        for (int i = 0; i < board.PieceCount; i++)
+        {
+            var piece = board.Pieces[i];
+            if (piece.IsAlive() && board.FindNearSlotIndex(piece!.GetAnchoredPosition()) == slot) return piece;
+        }
+        return null;
+    }
+
+    /// <summary>The centre of a piece on screen.</summary>
+    public static Vector2 ScreenCentre(StageCard piece) => RectTransformUtility.ScreenBounds(piece.RectTransform!).Center;
+}
