@@ -116,6 +116,13 @@ internal static class GlyphAtlas
         page.SetPixels(grown, PageSize, height);
     }
 
+    /// <summary>Forgets every glyph and page (texts laid out before keep drawing from the old pages).</summary>
+    internal static void Clear()
+    {
+        s_cache.Clear();
+        s_pages.Clear();
+    }
+
     private static Texture2D NewPage()
     {
         var page = new Texture2D(PageSize, FirstPageHeight, "glyphs" + s_pages.Count) { Filter = FilterMode.Bilinear };
