@@ -308,7 +308,11 @@ public partial class InGamePuzzleStage
         var pieces = cluster.Pieces;
         if (pieces.Count < 2)
         {
-            if (pieces.Count == 1 && pieces[0].IsAlive()) ShowLooseOutline(pieces[0]);
+            if (pieces.Count == 1 && pieces[0].IsAlive())
+            {
+                ShowLooseOutline(pieces[0]);
+                pieceFrames.Apply(pieces[0], false, false, false, false);
+            }
             return;
         }
         int g = board?.GridSize ?? 0;
@@ -346,6 +350,7 @@ public partial class InGamePuzzleStage
             piece.SetBorderActive(D.ConerTopRight_Curve, top && right && !aboveRight);
             piece.SetBorderActive(D.ConerBottomLeft_Curve, bottom && left && !belowLeft);
             piece.SetBorderActive(D.ConerBottomRight_Curve, bottom && right && !belowRight);
+            pieceFrames.Apply(piece, top, bottom, left, right);
             if (playOuterParticles) piece.PlayOuterLineParticles((StageCard.Size)(g - 3), top, bottom, left, right);
         }
         if (playOuterParticles) puzzleAnimator?.PlayScaleAnimation(cluster, PulseSeconds);

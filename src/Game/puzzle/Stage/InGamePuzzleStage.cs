@@ -38,6 +38,7 @@ public partial class InGamePuzzleStage : UIBase
     private PuzzleHintSolver? hintSolver;
     private PuzzleStatePersistence? puzzleSaver;
     private PuzzleSnapAnimator? puzzleAnimator;
+    private readonly PieceFrames pieceFrames = new();
     // Bumped at every build, so a sprite load answered after a newer build began is dropped.
     private int buildSerial;
 
@@ -163,7 +164,7 @@ public partial class InGamePuzzleStage : UIBase
             var piece = CreatePiece(parent, i);
             if (piece == null) continue;
             piece.RectTransform!.SizeDelta = cell;
-            piece.Set(PieceSprites.Inset(sprites[i]), i);
+            piece.Set(sprites[i], i);
             clusters.Add(new PuzzleCluster(nextClusterId++, piece));
             pieces.Add(piece);
         }
@@ -174,6 +175,7 @@ public partial class InGamePuzzleStage : UIBase
         var correct = new List<Vector2>(pieces.Count);
         for (int i = 0; i < pieces.Count; i++) correct.Add(pieces[i]!.GetAnchoredPosition());
 
+        pieceFrames.Reset(sprites, cell, spacing);
         board = new PuzzleBoard();
         board.Initialize(pieces, correct, size, cell);
         hintSolver = new PuzzleHintSolver(new PuzzleHintContext(this));
@@ -365,6 +367,7 @@ public partial class InGamePuzzleStage : UIBase
             board.Clear();
             board = null;
         }
+        pieceFrames.Clear();
         puzzleAnimator = null;
         hintSolver = null;
         puzzleSaver = null;
