@@ -19,8 +19,8 @@ namespace Vembrol.Desktop;
 internal sealed class DesktopHost : EngineHost
 {
     public const int ReferenceWidth = 1080, ReferenceHeight = 1920;
-    /// <summary>The scene the game starts from once it exists; until then the sample scene opens.</summary>
-    public static readonly string[] StartScenes = { "Start", "Samples/Sample" };
+    /// <summary>The boot scene: it asks for the root object, which starts the game; --scene opens another instead.</summary>
+    public const string StartScene = "Start";
 
     private readonly DesktopOptions _options;
     private readonly HashSet<KeyboardKey> _held = new();
@@ -54,7 +54,7 @@ internal sealed class DesktopHost : EngineHost
         Raylib.SetTargetFPS(60);
         Log.Info($"Window {_options.Width}x{_options.Height}; data in {AppPaths.PersistentDataPath}; assets in {AssetService.Catalog.Root}");
 
-        var scene = _options.Scene ?? StartScenes.FirstOrDefault(AssetService.Exists);
+        var scene = _options.Scene ?? (AssetService.Exists(StartScene) ? StartScene : null);
         var stats = _options.Stats ? new FrameStats() : null;
         if (_options.Tween != null) SceneService.SceneLoaded += _ => StartMeasuringTween(_options.Tween);
         if (scene != null) SceneService.LoadSceneAsync(scene);
@@ -91,13 +91,13 @@ internal sealed class DesktopHost : EngineHost
             if (present)
             {
                 Raylib.BeginDrawing();
-                renderer.Render(list, box, width, height);
+                renderer.Render(list, box, width, height, waitForPixels: screenshot);
                 outlines?.Draw(box);
                 if (screenshot && !WriteScreenshot(_options.Screenshot!)) exitCode = 3;
                 Raylib.EndDrawing(); // shows the frame and polls events
             }
             else Raylib.PollInputEvents();
-            stats?.FrameDone(frame, present, complete: (scene == null || SceneService.Current != null) && renderer.MissingTextures == 0);
+            stats?.FrameDone(frame, present, complete: (scene == null || SceneService.Current != null) && renderer.MissingTextures == 0 && renderer.Previews == 0);
             if (last) break;
             pacer.Wait(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
         }

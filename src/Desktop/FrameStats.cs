@@ -19,6 +19,7 @@ internal sealed class FrameStats
     private double _firstCompleteMs = double.NaN;
     private int _firstCompleteFrame;
     private long _peakAtOpen;
+    private string _gcAtOpen = "";
     private int _windowStart = -1, _windowFrames, _windowPresented;
     private TimeSpan _processCpuStart;
     private double _threadCpuStart, _threadCpuEnd;
@@ -36,6 +37,8 @@ internal sealed class FrameStats
             _firstCompleteMs = SinceProcessStartMs();
             _firstCompleteFrame = frame;
             _peakAtOpen = PeakRss();
+            var gc = GC.GetGCMemoryInfo();
+            _gcAtOpen = $"managed heap {gc.HeapSizeBytes / 1048576.0:F1} MiB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MiB, allocated so far {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MiB";
             return;
         }
         if (frame == _firstCompleteFrame + SettleFrames)
@@ -61,6 +64,7 @@ internal sealed class FrameStats
             ? string.Format(ic, "stats: first complete frame {0:F0} ms after start (frame {1})", _firstCompleteMs, _firstCompleteFrame)
             : "stats: no complete frame");
         to.WriteLine(string.Format(ic, "stats: peak RSS {0:F1} MiB at open, {1:F1} MiB at the end", _peakAtOpen / 1048576.0, PeakRss() / 1048576.0));
+        if (_gcAtOpen.Length > 0) to.WriteLine("stats: at open " + _gcAtOpen);
         if (_windowFrames == 0)
         {
             to.WriteLine($"stats: too few frames to measure CPU (run at least {SettleFrames + 60} frames after the first complete one)");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Vembrol.Engine.Procedural;
 using Vembrol.Engine.Rendering;
 using EngineColor = Vembrol.Engine.Color;
 using Material = Vembrol.Engine.Rendering.Material;
@@ -17,13 +18,17 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<KeyValuePair<string, float>> _globals = new();
 
     public int TextureCount => _textures.Count;
-    /// <summary>Textures the last frame drew without their pixels (not painted yet).</summary>
+    /// <summary>Batches the last frame left out because their texture is still being painted.</summary>
     public int MissingTextures { get; private set; }
+    /// <summary>Batches the last frame drew with a picture's quick sketch (the full picture is on its way).</summary>
+    public int Previews { get; private set; }
 
-    public void Render(DrawList list, Letterbox box, int windowWidth, int windowHeight)
+    /// <summary>Draws the list; <paramref name="waitForPixels"/> makes textures still being painted now (screenshots).</summary>
+    public void Render(DrawList list, Letterbox box, int windowWidth, int windowHeight, bool waitForPixels = false)
     {
         _textures.Collect();
         MissingTextures = 0;
+        Previews = 0;
         // One clear to the scene's background; the bars around the engine screen are the only other fill.
         Raylib.ClearBackground(ToRaylib(list.BackgroundColor));
         DrawBars(box, windowWidth, windowHeight);
@@ -62,12 +67,14 @@ internal sealed class RaylibRenderer : IDisposable
                 currentMaterial = batch.Material;
             }
 
-            uint tex = batch.Texture != null ? _textures.Get(batch.Texture) : 0;
+            uint tex = batch.Texture != null ? _textures.Get(batch.Texture, waitForPixels) : 0;
             if (tex == 0)
             {
-                if (batch.Texture != null) MissingTextures++;
+                // a texture still being painted: left out this frame rather than drawn as white boxes
+                if (batch.Texture != null) { MissingTextures++; continue; }
                 tex = Rlgl.GetTextureIdDefault();
             }
+            else if (batch.Texture != null && PicturePages.IsSketch(batch.Texture)) Previews++;
             var tint = batch.Material?.Color ?? EngineColor.White;
             int end = batch.FirstIndex + batch.IndexCount;
             // rlgl keeps its texture per draw only reliably in quad mode, so triangles go out as quads:

@@ -4,7 +4,10 @@ using EngineFilter = Vembrol.Engine.Rendering.FilterMode;
 
 namespace Vembrol.Desktop.Rendering;
 
-/// <summary>GPU copies of engine textures: uploaded on first use and when their version changes, freed when disposed or unloaded.</summary>
+/// <summary>
+/// GPU copies of engine textures: uploaded on first use and when their version changes, freed when disposed
+/// or unloaded. Once uploaded, a texture that can make its pixels again keeps no CPU copy (unless readable).
+/// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private sealed class Entry
@@ -29,14 +32,23 @@ internal sealed unsafe class TextureCache : IDisposable
         if (_entries.Remove(id, out var e)) Raylib.UnloadTexture(e.Gpu);
     }
 
-    /// <summary>The GL texture id to draw with, or 0 when the texture has no pixels.</summary>
-    public uint Get(EngineTexture tex)
+    /// <summary>
+    /// The GL texture id to draw with, or 0 when the texture has no pixels yet. Pixels still to be made are
+    /// made on a worker (this frame draws without them) unless <paramref name="wait"/> asks for them now.
+    /// </summary>
+    public uint Get(EngineTexture tex, bool wait = false)
     {
         if (tex.IsDisposed) return 0;
         if (_entries.TryGetValue(tex.Id, out var e) && (e.Version == tex.Version || !tex.IsLoaded && !tex.HasSource))
             return e.Gpu.Id;
+        if (!tex.HasPixelsInMemory && tex.HasSource && !wait)
+        {
+            tex.LoadInBackground();
+            return e?.Gpu.Id ?? 0;
+        }
         var pixels = tex.Pixels;
         if (pixels == null) return e?.Gpu.Id ?? 0;
+        int version = tex.Version; // read after the pixels: a source bumps it before it hands them over
         if (e != null && e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height)
         {
             fixed (byte* p = pixels)
@@ -56,7 +68,7 @@ internal sealed unsafe class TextureCache : IDisposable
             Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
             _entries[tex.Id] = e;
         }
-        e.Version = tex.Version;
+        e.Version = version;
         tex.DropPixels();
         return e.Gpu.Id;
     }

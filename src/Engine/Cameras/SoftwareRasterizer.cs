@@ -23,7 +23,11 @@ public static class SoftwareRasterizer
             var batch = batches[bi];
             var tex = batch.Texture;
             byte[]? texels = null;
-            if (tex != null && !tex.IsDisposed) texels = tex.Pixels;
+            if (tex != null && !tex.IsDisposed)
+            {
+                tex.Readable = true; // sampled here, so a backend must not drop the CPU copy
+                texels = tex.Pixels;
+            }
             var clip = batch.HasClip ? batch.Clip : new Rect(0, 0, width, height);
             clip = Rect.Intersect(clip, new Rect(0, 0, width, height));
             if (clip.IsEmpty) continue;

@@ -48,6 +48,10 @@ public abstract class EngineHost
         {
             AtomicFile.CreateFolder(dataPath);
             AppPaths.OverrideDataPath(dataPath);
+            // Held before anything installed may write there (the desktop's Main holds the user's folder itself).
+            s_folderLock?.Dispose();
+            s_folderLock = DataFolderLock.Claim(dataPath, out var inUse);
+            if (s_folderLock == null) Log.Warning(inUse!);
         }
         Runtime.ScreenWidth = width;
         Runtime.ScreenHeight = height;
@@ -56,6 +60,17 @@ public abstract class EngineHost
         lock (s_programInstallers) program = s_programInstallers.ToArray();
         foreach (var install in program) install();
         installHost?.Invoke();
+    }
+
+    // The folder held by the newest host given one; a host left undisposed lets it go to the next.
+    private static DataFolderLock? s_folderLock;
+
+    /// <summary>Lets the data folder go when this host's start took it.</summary>
+    protected static void ReleaseDataFolder(string dataPath)
+    {
+        if (s_folderLock == null || s_folderLock.Folder != Path.GetFullPath(dataPath)) return;
+        s_folderLock.Dispose();
+        s_folderLock = null;
     }
 
     /// <summary>The engine's frame systems, in start-up order.</summary>

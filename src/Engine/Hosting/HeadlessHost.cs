@@ -14,8 +14,6 @@ public sealed class HeadlessHost : EngineHost, IDisposable
     public float FrameDelta { get; set; }
     public string DataPath { get; }
     private readonly bool _ownsDataPath;
-    // The folder held by the newest host; a host left undisposed lets it go to the next one.
-    private static DataFolderLock? s_folderLock;
 
     /// <summary>Creates the host. Without a data path, a fresh temporary folder is used and deleted on dispose.</summary>
     public HeadlessHost(int width = 1080, int height = 1920, string? dataPath = null, float frameDelta = DefaultDelta)
@@ -26,9 +24,6 @@ public sealed class HeadlessHost : EngineHost, IDisposable
     {
         DataPath = dataPath;
         _ownsDataPath = ownsDataPath;
-        s_folderLock?.Dispose();
-        s_folderLock = DataFolderLock.Claim(DataPath, out var inUse);
-        if (s_folderLock == null) Log.Warning(inUse!);
         FrameDelta = frameDelta;
         // No backend drains these without a window; start each host with empty queues.
         while (Texture2D.TryTakeDisposed(out _)) { }
@@ -137,11 +132,7 @@ public sealed class HeadlessHost : EngineHost, IDisposable
     {
         Runtime.Reset();
         AppPaths.OverrideDataPath(null);
-        if (s_folderLock != null && s_folderLock.Folder == Path.GetFullPath(DataPath))
-        {
-            s_folderLock.Dispose();
-            s_folderLock = null;
-        }
+        ReleaseDataFolder(DataPath);
         if (_ownsDataPath)
         {
             AppPaths.RetireDataPath(DataPath);

@@ -37,8 +37,9 @@ public sealed class Texture2D : IDisposable
                     {
                         var px = _source();
                         if (px.Length != Width * Height * 4) throw new InvalidOperationException($"Pixel source of '{Name}' gave the wrong size.");
-                        _pixels = px;
+                        // the version first: a backend that sees the pixels then also sees their version
                         Version++;
+                        Volatile.Write(ref _pixels, px);
                     }
                 }
             }
@@ -47,14 +48,27 @@ public sealed class Texture2D : IDisposable
         private set => _pixels = value;
     }
 
-    /// <summary>True when the pixels are in memory (always true for textures without a source).</summary>
-    public bool IsLoaded => _pixels != null;
+    /// <summary>
+    /// True when the pixels exist: in memory, or only in a backend's copy after <see cref="DropPixels"/>
+    /// (always true for textures without a source). False before a source has run and after <see cref="Unload"/>.
+    /// </summary>
+    public bool IsLoaded => _pixels != null || _heldByBackend;
+    /// <summary>True when the pixels are in this object's memory (a read of <see cref="Pixels"/> costs nothing).</summary>
+    public bool HasPixelsInMemory => _pixels != null;
     public bool HasSource => _source != null;
     public int Version { get; private set; }
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
     public bool IsDisposed { get; private set; }
-    /// <summary>Keep the pixels after upload (needed for read-back and CPU sampling).</summary>
-    public bool Readable { get; set; } = true;
+
+    /// <summary>
+    /// Keep the pixels in memory once a backend has them (whoever reads them back or samples them on the CPU
+    /// sets it). By default only textures without a source keep theirs: a source can make them again.
+    /// </summary>
+    public bool Readable { get => _readable ?? _source == null; set => _readable = value; }
+
+    private bool? _readable;
+    private volatile bool _heldByBackend;
+    private int _loading;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -123,8 +137,48 @@ public sealed class Texture2D : IDisposable
     /// <summary>Frees the CPU copy once a backend holds the pixels (for non-readable textures).</summary>
     public void DropPixels()
     {
-        if (!Readable) _pixels = null;
+        if (Readable || _pixels == null) return;
+        lock (_sourceLock)
+        {
+            _heldByBackend = true;
+            _pixels = null;
+        }
     }
+
+    /// <summary>
+    /// Starts the pixel source on a worker when the pixels are not in memory yet (once at a time), so the
+    /// caller's thread never paints; <see cref="Version"/> changes when they arrive. False when nothing was started.
+    /// </summary>
+    public bool LoadInBackground()
+    {
+        if (_source == null || _pixels != null || IsDisposed || _loadFailed || Interlocked.Exchange(ref _loading, 1) == 1) return false;
+        ThreadPool.UnsafeQueueUserWorkItem(static t =>
+        {
+            t_inBackgroundLoad = true;
+            try { _ = t.Pixels; }
+            catch (Exception e)
+            {
+                // not tried again in the background: a broken source would fail every frame
+                t._loadFailed = true;
+                Log.Warning($"The pixels of '{t.Name}' could not be made: {e.Message}");
+            }
+            finally
+            {
+                t_inBackgroundLoad = false;
+                Volatile.Write(ref t._loading, 0);
+            }
+        }, this, preferLocal: false);
+        return true;
+    }
+
+    [ThreadStatic] private static bool t_inBackgroundLoad;
+    private volatile bool _loadFailed;
+
+    /// <summary>True on a worker making pixels for <see cref="LoadInBackground"/>: a source may give a quick preview first.</summary>
+    public static bool InBackgroundLoad => t_inBackgroundLoad;
+
+    /// <summary>True while <see cref="LoadInBackground"/> is making the pixels.</summary>
+    public bool IsLoading => Volatile.Read(ref _loading) == 1;
 
     /// <summary>
     /// Drops the pixels and any backend copy of a texture with a pixel source; the next use makes them again.
@@ -132,8 +186,12 @@ public sealed class Texture2D : IDisposable
     /// </summary>
     public void Unload()
     {
-        if (_source == null || _pixels == null) return;
-        lock (_sourceLock) _pixels = null;
+        if (_source == null || !IsLoaded) return;
+        lock (_sourceLock)
+        {
+            _pixels = null;
+            _heldByBackend = false;
+        }
         s_unloaded.Enqueue(Id);
     }
 
@@ -147,6 +205,7 @@ public sealed class Texture2D : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         _pixels = null;
+        _heldByBackend = false;
         s_disposed.Enqueue(Id);
     }
 

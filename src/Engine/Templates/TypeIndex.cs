@@ -70,7 +70,7 @@ public static class TypeIndex
     {
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic || !s_indexed.Add(asm)) continue;
+            if (asm.IsDynamic || !s_indexed.Add(asm) || !CanHoldEngineTypes(asm)) continue;
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
@@ -82,6 +82,19 @@ public static class TypeIndex
                 Append(s_bySimpleName, t.Name, t);
             }
         }
+    }
+
+    private static readonly Assembly s_engine = typeof(TypeIndex).Assembly;
+
+    // Every type asked for derives from an engine type, so only the engine and assemblies built on it can
+    // hold one; reading the framework's types too cost megabytes and loaded assemblies nobody uses.
+    private static bool CanHoldEngineTypes(Assembly asm)
+    {
+        if (asm == s_engine) return true;
+        var engine = s_engine.GetName().Name;
+        foreach (var r in asm.GetReferencedAssemblies())
+            if (r.Name == engine) return true;
+        return false;
     }
 
     private static void Append(Dictionary<string, List<Type>> map, string key, Type t)

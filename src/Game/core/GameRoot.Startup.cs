@@ -124,12 +124,28 @@ public partial class GameRoot
             SoundPlayer.Instance?.PlayBGM(SoundPlayer.BGM_KEY, false);
             GameNotification.Create();
             TimerSystem.StartNextDay();
+            LogStartupTime();
             Step("mode");
         }, false);
     }
 
+    private static readonly System.Text.StringBuilder s_stepTimes = new();
+
+    private static double SinceProcessStart()
+    {
+        try { return (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return -1; }
+    }
+
+    private void LogStartupTime()
+    {
+        Log.Info($"Start-up: {CurGameType} is up {SinceProcessStart():0} ms after the process started (frame {Time.FrameCount}; steps at{s_stepTimes} ms).");
+        s_stepTimes.Clear();
+    }
+
     private static void Step(string name)
     {
+        if (name != "mode") s_stepTimes.Append(' ').Append(name).Append(' ').Append(SinceProcessStart().ToString("0", CultureInfo.InvariantCulture));
         try { StartupStep?.Invoke(name); }
         catch (Exception e) { Log.Error($"A start-up step listener failed: {e}"); }
     }

@@ -40,7 +40,7 @@ public partial class GameRoot : Singleton<GameRoot>
     public ABTestSystem ABTestSystem { get; }
 
     /// <summary>The basic loading screen, once start-up has created it.</summary>
-    public Loading? Loading { get; private set; }
+    public Loading? Loading { get; internal set; }
 
     private static bool InitTry;
 

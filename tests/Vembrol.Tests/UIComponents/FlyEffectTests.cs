@@ -145,4 +145,27 @@ public class FlyEffectTests
         Assert.False(coin.SceneObject.ActiveSelf);
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void TheDelayedCoinFlightWaitsHoldsAndThenEndsAtOnce()
+    {
+        using var host = new HeadlessHost(frameDelta: 0.05f);
+        var ui = UIRoot();
+        var effect = AssetService.Instantiate("UI/Component/CurrencyEffect", ui)!.GetComponent<CurrencyEffect>()!;
+        var gold = effect.GoldItem!;
+        int ended = 0;
+        effect.Set(1, 10, new Vector3(100, 100, 0), new Vector3(800, 1700, 0), () => ended++, 1f, true);
+        host.StepSeconds(0.9f);
+        Assert.False(gold.ActiveSelf); // still waiting
+        host.StepSeconds(0.3f);
+        Assert.True(gold.ActiveSelf);
+        host.StepSeconds(1.6f + 3.2f); // 6.0 s: landed and holding
+        Assert.Equal(0, ended);
+        Assert.True(gold.ActiveSelf);
+        host.StepSeconds(0.2f);
+        Assert.Equal(1, ended);
+        Assert.False(gold.ActiveSelf); // hidden at once, gone a second later
+        host.StepSeconds(1.1f);
+        Assert.True(effect.IsDestroyed);
+    }
 }

@@ -179,6 +179,33 @@ public class RecycleScrollRectTests
         Assert.Equal(1, b.IndexOf(clicked!));
     }
 
+    [Fact]
+    public void ARebuildKeepsThePoolHidesTheSurplusAndRefreshGoesBackToTheStart()
+    {
+        using var host = new HeadlessHost();
+        var b = Build(100, 80 * 7.5f, 100, 80, 200);
+        var pool = b.Pool;
+        Assert.Equal(10, pool.Count);
+        b.List.Content!.AnchoredPosition = new Vector2(0, 80 * 40 + 3);
+        host.Step();
+        Assert.Equal(40, b.List.DataIndex);
+        b.List.Refresh();
+        host.Step();
+        Assert.Equal(0, b.List.DataIndex);
+        Assert.Equal(Enumerable.Range(0, 10), b.ShownIndices());
+
+        b.List.SetSlotObject(b.Template, 4); // fewer entries: the surplus hides and stays
+        host.Step();
+        Assert.Equal(10, b.List.GetSlotList().Count);
+        Assert.Equal(Enumerable.Range(0, 4), b.ShownIndices());
+        Assert.Equal(4 * 80, b.List.Content.Size.Y, 3);
+        b.List.SetSlotObject(b.Template, 500); // more again: the same slots
+        host.Step();
+        Assert.Equal(pool, b.Pool);
+        Assert.Equal(Enumerable.Range(0, 10), b.ShownIndices());
+        Assert.Equal(500 * 80, b.List.Content.Size.Y, 3);
+    }
+
     // ---- the 1,000-row sample as a player uses it ------------------------------------------------
 
     private static List<int> VisibleNumbers(HeadlessHost host) =>

@@ -18,8 +18,8 @@ public static class PicturePages
     }
 
     /// <summary>
-    /// Pages first read on the main thread and not in the disk cache show a quick sketch at once and get
-    /// the full picture from a worker a few frames later, so painting never stalls a frame. Off: every read
+    /// Pages first read for drawing (on the main thread or by a backend's background load) and not in the disk
+    /// cache show a quick sketch at once and get the full picture from a worker a few frames later. Off: every read
     /// waits for the full picture.
     /// </summary>
     public static bool Progressive { get; set; } = true;
@@ -47,12 +47,14 @@ public static class PicturePages
 
     private static byte[] Produce(string name, int size, Page page)
     {
-        if (!Progressive || !MainThread.IsMainThread) return PictureStore.Get(name, size);
+        if (!Progressive || !(MainThread.IsMainThread || Texture2D.InBackgroundLoad)) return PictureStore.Get(name, size);
         var folder = PictureStore.CacheFolder;
         var cached = PictureStore.TryReadCached(name, size);
         if (cached != null) { page.IsSketch = false; return cached; }
         int generation = Interlocked.Increment(ref page.Generation);
         page.IsSketch = true;
+        // the sketch first, so it is the page's pixels well before the full picture can replace it
+        var sketch = Sketch(name, size);
         Task.Run(() => PictureStore.Get(name, size, folder)).ContinueWith(t =>
         {
             if (!t.IsCompletedSuccessfully) { Log.Warning($"Picture '{name}' could not be painted: {t.Exception?.GetBaseException().Message}"); return; }
@@ -65,7 +67,7 @@ public static class PicturePages
                 tex.SetPixels(t.Result, size, size);
             });
         }, TaskScheduler.Default);
-        return Sketch(name, size);
+        return sketch;
     }
 
     /// <summary>The picture painted small and scaled up: a soft preview shown while the full one is painted.</summary>

@@ -23,6 +23,8 @@ public partial class InGamePuzzleStage
             IsSnapping = () => stage.puzzleAnimator?.IsSnapping ?? false;
             SetHintAnimating = v => stage.isHintAnimating = v;
             UpdateLogicalSlots = () => stage.board?.RecalculateLogicalSlots(stage.FindNearSlotIndex);
+            CheckAllClustersAfterShuffle = stage.CheckAllClustersAfterShuffle;
+            CheckValidSlots = stage.CheckValidSlots;
         }
 
         public IReadOnlyList<StageCard?> Pieces => stage.board?.Pieces ?? NoPieces;
@@ -42,5 +44,7 @@ public partial class InGamePuzzleStage
         public Func<bool>? IsSnapping { get; }
         public Action<bool> SetHintAnimating { get; }
         public Action? UpdateLogicalSlots { get; }
+        public Action? CheckAllClustersAfterShuffle { get; }
+        public Action? CheckValidSlots { get; }
     }
 }
