@@ -454,9 +454,15 @@ public partial class InGamePuzzleStage : UIBase
     // Runs at the end of this frame; at once when the screen can no longer run routines (being left).
     private void AtEndOfFrame(Action action)
     {
-        if (SceneObject.ActiveInHierarchy && Enabled) StartRoutine(EndOfFrame(action));
+        if (SceneObject.ActiveInHierarchy && Enabled && !EndOfFrameChecksAtOnce) StartRoutine(EndOfFrame(action));
         else action();
     }
+
+    /// <summary>Drops the animator, so a drop settles within its own call (as the rules have it without one).</summary>
+    internal void DetachAnimator() => puzzleAnimator = null;
+
+    /// <summary>Runs the end-of-frame checks at once, for checks that settle many drops within one frame.</summary>
+    internal bool EndOfFrameChecksAtOnce { get; set; }
 
     private static IEnumerator EndOfFrame(Action action)
     {
