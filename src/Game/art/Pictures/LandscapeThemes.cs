@@ -9,10 +9,7 @@ internal static class LandscapeThemes
     {
         int n = c.Size;
         float horizon = n * rng.Range(0.5f, 0.6f);
-        Scenery.Sky(c, ref rng, mood, horizon);
-        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.35f);
-        Scenery.Sun(c, rng.Range(0.15f, 0.85f) * n, rng.Range(0.12f, 0.3f) * n, n * rng.Range(0.035f, 0.06f), mood);
-        Scenery.Clouds(c, ref rng, rng.Int(3, 7), 0.05f, 0.32f, mood);
+        Scenery.Heavens(c, ref rng, mood, horizon, rng.Range(0.15f, 0.85f) * n, rng.Range(0.12f, 0.3f) * n, n * rng.Range(0.035f, 0.06f), rng.Int(3, 7), 0.05f, 0.32f);
         Scenery.Mountains(c, ref rng, mood, horizon, 3, mood.Season != Season.Summer || rng.Chance(0.5f));
         // shore trees along the waterline
         var fol = mood.Foliage() * mood.Light() * 0.75f;
@@ -78,10 +75,7 @@ internal static class LandscapeThemes
     {
         int n = c.Size;
         float horizon = n * rng.Range(0.42f, 0.55f);
-        Scenery.Sky(c, ref rng, mood, horizon);
-        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.35f);
-        Scenery.Sun(c, rng.Range(0.2f, 0.8f) * n, rng.Range(0.12f, 0.28f) * n, n * 0.05f, mood);
-        Scenery.Clouds(c, ref rng, rng.Int(2, 6), 0.05f, 0.28f, mood);
+        Scenery.Heavens(c, ref rng, mood, horizon, rng.Range(0.2f, 0.8f) * n, rng.Range(0.12f, 0.28f) * n, n * 0.05f, rng.Int(2, 6), 0.05f, 0.28f);
         Scenery.Mountains(c, ref rng, mood, horizon, 2, mood.Season == Season.Winter);
         // rolling hills, each covered with trees whose colours drift from left to right
         for (int layer = 0; layer < 4; layer++)
@@ -123,10 +117,7 @@ internal static class LandscapeThemes
     {
         int n = c.Size;
         float horizon = n * rng.Range(0.38f, 0.48f);
-        Scenery.Sky(c, ref rng, mood, horizon);
-        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.3f);
-        Scenery.Sun(c, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.22f) * n, n * 0.045f, mood);
-        Scenery.Clouds(c, ref rng, rng.Int(2, 6), 0.04f, 0.25f, mood);
+        Scenery.Heavens(c, ref rng, mood, horizon, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.22f) * n, n * 0.045f, rng.Int(2, 6), 0.04f, 0.25f);
         Scenery.Mountains(c, ref rng, mood, horizon, 2, rng.Chance(0.5f));
         float hueBase = rng.Float();
         bool lit = mood.Time is TimeOfDay.Dusk or TimeOfDay.Night or TimeOfDay.Sunset;
@@ -182,11 +173,8 @@ internal static class LandscapeThemes
     {
         int n = c.Size;
         float horizon = n * rng.Range(0.42f, 0.52f);
-        Scenery.Sky(c, ref rng, mood, horizon);
-        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.4f);
         float sunX = rng.Range(0.2f, 0.8f) * n;
-        Scenery.Sun(c, sunX, horizon - rng.Range(0.06f, 0.2f) * n, n * 0.05f, mood);
-        Scenery.Clouds(c, ref rng, rng.Int(3, 8), 0.04f, 0.35f, mood);
+        Scenery.Heavens(c, ref rng, mood, horizon, sunX, horizon - rng.Range(0.06f, 0.2f) * n, n * 0.05f, rng.Int(3, 8), 0.04f, 0.35f);
         // the sea: deepening blue with waves drawn as bright and dark strokes
         var (_, mid, hor) = mood.Sky();
         var sea = Rgb.Lerp(Rgb.Hex(0x1E5F8A), mid, 0.25f) * mood.Light();
@@ -309,10 +297,7 @@ internal static class LandscapeThemes
     {
         int n = c.Size;
         float ground = n * rng.Range(0.66f, 0.74f);
-        Scenery.Sky(c, ref rng, mood, ground);
-        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), ground, 0.3f);
-        Scenery.Sun(c, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.3f) * n, n * 0.05f, mood);
-        Scenery.Clouds(c, ref rng, rng.Int(2, 6), 0.05f, 0.3f, mood);
+        Scenery.Heavens(c, ref rng, mood, ground, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.3f) * n, n * 0.05f, rng.Int(2, 6), 0.05f, 0.3f);
         bool lit = mood.Time is TimeOfDay.Dusk or TimeOfDay.Night or TimeOfDay.Sunset;
         var (_, mid, hor) = mood.Sky();
         float hueBase = rng.Float();

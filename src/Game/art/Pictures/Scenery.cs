@@ -5,26 +5,85 @@ using Vembrol.Engine.Procedural;
 /// <summary>Reusable pieces of scenery shared by the picture themes.</summary>
 public static class Scenery
 {
-    /// <summary>Sky from the top to <paramref name="horizon"/>, with a colour drift across so each part differs.</summary>
-    public static void Sky(PaintCanvas c, ref Rng rng, Mood mood, float horizon)
+    /// <summary>
+    /// The whole sky of an outdoor scene: the gradient, a deck of clouds in perspective lit from the sun
+    /// or moon, stars and the milky way at night, the sun or moon itself and a few near clouds.
+    /// </summary>
+    public static void Heavens(PaintCanvas c, ref Rng rng, Mood mood, float horizon, float sunX, float sunY, float sunR, int puffs, float puffMin, float puffMax)
+    {
+        Sky(c, ref rng, mood, horizon, sunX, sunY);
+        if (mood.IsNight) NightSky(c, ref rng, horizon, sunX, sunY);
+        Sun(c, sunX, sunY, sunR, mood);
+        Clouds(c, ref rng, puffs, puffMin, puffMax, mood);
+    }
+
+    /// <summary>
+    /// Sky from the top to <paramref name="horizon"/>: a gradient warmed towards the light and drifting in hue
+    /// from side to side, under a deck of clouds on a plane seen in perspective (large overhead, thin bands at
+    /// the horizon) whose edges facing the light are lit, so every part of the sky has shapes of its own.
+    /// </summary>
+    public static void Sky(PaintCanvas c, ref Rng rng, Mood mood, float horizon, float lightX, float lightY)
     {
         var (top, mid, hor) = mood.Sky();
         int n = c.Size;
-        var drift = new NoiseField(32, 2.5f, (uint)rng.NextULong(), 3);
-        float shift = rng.Range(-0.25f, 0.25f);
-        for (int y = 0; y < n; y++)
+        var deck = new NoiseField(96, 9f, (uint)rng.NextULong(), 5);
+        var warp = new NoiseField(24, 3f, (uint)rng.NextULong(), 3);
+        float shift = (rng.Chance(0.5f) ? 1f : -1f) * rng.Range(0.18f, 0.32f);
+        float cover = rng.Range(0.42f, 0.58f), drift = rng.Range(-0.4f, 0.4f);
+        var glowC = mood.IsNight ? new Rgb(0.55f, 0.65f, 0.85f) : mood.IsWarm ? new Rgb(1f, 0.72f, 0.42f) : new Rgb(1f, 0.97f, 0.88f);
+        var cloudLit = mood.IsNight ? new Rgb(0.62f, 0.68f, 0.84f) : Rgb.Lerp(new Rgb(1f, 1f, 1f), hor, mood.IsWarm ? 0.5f : 0.08f);
+        var cloudDark = mood.IsNight ? Rgb.Lerp(mid, top, 0.3f) * 1.1f : Rgb.Lerp(cloudLit, mid, 0.6f) * 0.85f;
+        float hz = Math.Max(1f, horizon);
+        for (int y = 0; y < Math.Min(n, (int)horizon + 2); y++)
         {
-            float t = DetMath.Clamp01(y / Math.Max(1f, horizon));
+            float t = DetMath.Clamp01(y / hz);
             var baseC = t < 0.6f ? Rgb.Lerp(top, mid, t / 0.6f) : Rgb.Lerp(mid, hor, (t - 0.6f) / 0.4f);
+            // the cloud plane: depth grows towards the horizon
+            float dist = 1f / (1.08f - t);
+            float pv = dist * 0.09f + drift;
             int i = y * n * 3;
             for (int x = 0; x < n; x++, i += 3)
             {
                 float u = (float)x / n;
-                float d = (drift.At(u, t * 0.5f) - 0.5f) * 0.5f + (u - 0.5f) * shift;
-                var col = baseC.Shift(d * 0.35f) * (1f + d * 0.15f);
+                float pu = 0.5f + (u - 0.5f) * dist * 0.22f;
+                float w = warp.At(u, t) - 0.5f;
+                float d = deck.At(Wrap(pu + w * 0.12f), Wrap(pv + w * 0.08f));
+                float dl = deck.At(Wrap(pu + w * 0.12f + (lightX / n - u) * 0.02f), Wrap(pv + w * 0.08f + (lightY / n - t) * 0.02f));
+                float dens = DetMath.SmoothStep(cover, cover + 0.16f, d) * (0.35f + 0.65f * DetMath.SmoothStep(0.02f, 0.25f, t));
+                float lit = DetMath.Clamp01(0.5f + (d - dl) * 9f);
+                float lx = x - lightX, ly = y - lightY, near = 1f / (1f + (lx * lx + ly * ly) / (n * n * 0.06f));
+                var sky = baseC.Shift((u - 0.5f) * shift + w * 0.2f) * (1f + w * 0.1f) + glowC * (near * (mood.IsNight ? 0.18f : 0.3f));
+                var cloud = Rgb.Lerp(cloudDark, cloudLit, lit) * (0.9f + near * 0.25f) + glowC * (near * lit * 0.25f);
+                var col = Rgb.Lerp(sky, Rgb.Lerp(sky, cloud, 0.85f), dens);
                 c.Px[i] = col.R; c.Px[i + 1] = col.G; c.Px[i + 2] = col.B;
             }
         }
+    }
+
+    private static float Wrap(float v) { v = DetMath.Fract(v * 0.5f); return v < 0.5f ? v * 2f : 2f - v * 2f; }
+
+    /// <summary>Night: a band of the milky way with dark lanes, and stars of many sizes and colours, thicker in the band.</summary>
+    public static void NightSky(PaintCanvas c, ref Rng rng, float horizon, float moonX, float moonY)
+    {
+        int n = c.Size;
+        float ax = rng.Range(-0.2f, 1.2f) * n, ay = 0f, bx = rng.Range(-0.2f, 1.2f) * n, by = horizon;
+        float dx = bx - ax, dy = by - ay, len = DetMath.Sqrt(dx * dx + dy * dy);
+        dx /= len; dy /= len;
+        float width = n * rng.Range(0.08f, 0.14f);
+        var dust = new NoiseField(96, 14f, (uint)rng.NextULong(), 5);
+        var haze = Rgb.Hsv(rng.Range(0.55f, 0.75f), 0.25f, 1f);
+        int yEnd = Math.Min(n, (int)horizon);
+        for (int y = 0; y < yEnd; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float px = x - ax, py = y - ay, across = px * dy - py * dx;
+                float band = DetMath.Exp(-(across * across) / (width * width));
+                if (band < 0.02f) continue;
+                float lane = dust.At((float)x / n, (float)y / n);
+                float a = band * DetMath.Clamp01(lane * 1.6f - 0.35f) * 0.32f * (1f - 0.6f * (float)y / horizon);
+                c.Add(x, y, haze, a);
+            }
+        Stars(c, (uint)rng.NextULong(), horizon, 0.3f, ax, dx, dy, width);
     }
 
     public static void Sun(PaintCanvas c, float x, float y, float r, Mood mood)
@@ -44,20 +103,31 @@ public static class Scenery
         c.Circle(x, y, r, mood.IsWarm ? Rgb.Hex(0xFFE9A8) : Rgb.Hex(0xFFFBEA));
     }
 
-    public static void Stars(PaintCanvas c, uint seed, float maxY, float density)
+    /// <summary>Stars of many sizes and tints, clustered by a noise field and thickest along the milky way.</summary>
+    public static void Stars(PaintCanvas c, uint seed, float maxY, float density, float bandX, float bandDx, float bandDy, float bandW)
     {
         int n = c.Size;
-        int cell = Math.Max(4, n / 96);
+        int cell = Math.Max(3, n / 128);
+        var cluster = new NoiseField(16, 5f, seed + 7, 3);
         for (int gy = 0; gy * cell < maxY; gy++)
             for (int gx = 0; gx * cell < n; gx++)
             {
-                if (Seed.Hash(gx, gy, seed) > density) continue;
                 float x = (gx + Seed.Hash(gx, gy, seed + 1)) * cell, y = (gy + Seed.Hash(gx, gy, seed + 2)) * cell;
+                float across = (x - bandX) * bandDy - y * bandDx;
+                float inBand = DetMath.Exp(-(across * across) / (bandW * bandW));
+                float local = density * (0.3f + 1.4f * cluster.At((float)x / n, y / n)) + inBand * 0.5f;
+                if (Seed.Hash(gx, gy, seed) > local) continue;
                 float b = Seed.Hash(gx, gy, seed + 3);
-                float fade = 1f - DetMath.Clamp01(y / maxY) * 0.7f;
-                var col = Rgb.Lerp(new Rgb(1f, 0.95f, 0.85f), new Rgb(0.8f, 0.9f, 1f), Seed.Hash(gx, gy, seed + 4));
-                c.Circle(x, y, 0.6f + b * b * n / 700f, col, (0.4f + 0.6f * b) * fade);
-                if (b > 0.93f) c.Glow(x, y, n / 260f, col, 0.5f * fade);
+                float fade = 1f - DetMath.Clamp01(y / maxY) * 0.6f;
+                var col = Rgb.Hsv(Seed.Hash(gx, gy, seed + 4) < 0.5f ? 0.08f : 0.6f, 0.1f + 0.35f * Seed.Hash(gx, gy, seed + 5), 1f);
+                c.Circle(x, y, 0.5f + b * b * b * n / 450f, col, (0.35f + 0.65f * b) * fade);
+                if (b > 0.95f)
+                {
+                    c.Glow(x, y, n / 220f, col, 0.6f * fade);
+                    float s = n / 90f * b;
+                    c.Line(x - s, y, x + s, y, 1f, col, 0.35f * fade);
+                    c.Line(x, y - s, x, y + s, 1f, col, 0.35f * fade);
+                }
             }
     }
 
