@@ -68,6 +68,32 @@ if (args.Length > 1 && args[1] == "check")
         Console.WriteLine($"  worst 8x8: {r.name}: {r.eight.Bad}/64 (flat {r.eight.Flat}, conf {r.eight.Confusable}, closest {r.eight.WorstPairRms:F1})");
     return;
 }
+if (args.Length > 1 && args[1] == "mark")
+{
+    // ArtPreview <outDir> mark GRID name...: a sheet of the pictures cut GRID×GRID with the bad cells crossed
+    // (red: has a look-alike, blue: flat)
+    int grid = int.Parse(args[2]);
+    var names = args.Skip(3).ToArray();
+    int cell = Vembrol.Tests.Art.CellMeasure.CheckSize(grid), cols = Math.Min(5, names.Length), rowsN = (names.Length + cols - 1) / cols;
+    var sheet = new byte[cell * cols * cell * rowsN * 4];
+    for (int k = 0; k < names.Length; k++)
+    {
+        var px = PictureGenerator.Generate(names[k], cell);
+        var bad = Vembrol.Tests.Art.CellMeasure.BadCells(px, cell, grid);
+        for (int y = 0; y < cell; y++)
+            for (int x = 0; x < cell; x++)
+            {
+                int c = (y * grid / cell) * grid + x * grid / cell, lx = x % (cell / grid), ly = y % (cell / grid);
+                int i = (y * cell + x) * 4;
+                if (bad[c] != 0 && (lx == ly || lx == cell / grid - 1 - ly || lx == 0 || ly == 0))
+                { px[i] = (byte)(bad[c] == 1 ? 255 : 0); px[i + 1] = 0; px[i + 2] = (byte)(bad[c] == 2 ? 255 : 0); }
+            }
+        int ox = (k % cols) * cell, oy = (k / cols) * cell;
+        for (int y = 0; y < cell; y++) Buffer.BlockCopy(px, y * cell * 4, sheet, ((oy + y) * cell * cols + ox) * 4, cell * 4);
+    }
+    Write(Path.Combine(outDir, "mark.png"), sheet, cell * cols, cell * rowsN);
+    return;
+}
 if (args.Length > 1 && args[1] == "hash")
 {
     foreach (var name in args.Skip(2))

@@ -14,7 +14,17 @@ public static class CellMeasure
     public readonly record struct Result(int Cells, int Flat, int Confusable, int Bad, double WorstPairRms);
 
     /// <summary>Measures an RGBA picture of side <paramref name="size"/> cut into <paramref name="grid"/>².</summary>
-    public static Result Measure(byte[] rgba, int size, int grid)
+    public static Result Measure(byte[] rgba, int size, int grid) => Measure(rgba, size, grid, null);
+
+    /// <summary>Per cell: 0 fine, 1 has a look-alike, 2 flat.</summary>
+    public static int[] BadCells(byte[] rgba, int size, int grid)
+    {
+        var marks = new int[grid * grid];
+        Measure(rgba, size, grid, marks);
+        return marks;
+    }
+
+    private static Result Measure(byte[] rgba, int size, int grid, int[]? marks)
     {
         int cells = grid * grid;
         var thumbs = new double[cells * Thumb * Thumb * 3];
@@ -65,6 +75,7 @@ public static class CellMeasure
         {
             if (confusable[c]) nConf++;
             if (confusable[c] || flat[c]) bad++;
+            if (marks != null) marks[c] = flat[c] ? 2 : confusable[c] ? 1 : 0;
         }
         return new Result(cells, nFlat, nConf, bad, cells > 1 ? Math.Sqrt(worst / len) : double.PositiveInfinity);
     }

@@ -5,10 +5,16 @@ public enum TimeOfDay { Dawn, Day, Golden, Sunset, Dusk, Night }
 
 public enum Season { Spring, Summer, Autumn, Winter }
 
-/// <summary>The light and season a picture is painted in, plus a small hue offset for variety.</summary>
-public readonly record struct Mood(TimeOfDay Time, Season Season, float HueShift)
+/// <summary>
+/// The light and season a picture is painted in, a small hue offset for variety, and which of its theme's
+/// compositions (subject, viewpoint, foreground) the picture uses.
+/// </summary>
+public readonly record struct Mood(TimeOfDay Time, Season Season, float HueShift, int Layout = 0)
 {
     public bool IsNight => Time == TimeOfDay.Night;
+    /// <summary>The composition among <paramref name="count"/> of the theme.</summary>
+    public int Pick(int count) => (int)((uint)Layout % (uint)count);
+
     public bool IsWarm => Time is TimeOfDay.Sunset or TimeOfDay.Golden or TimeOfDay.Dawn;
 
     /// <summary>Sky colours from the zenith to the horizon.</summary>
@@ -30,7 +36,7 @@ public readonly record struct Mood(TimeOfDay Time, Season Season, float HueShift
         TimeOfDay.Golden => new Rgb(1.05f, 0.95f, 0.8f),
         TimeOfDay.Sunset => new Rgb(1.0f, 0.75f, 0.65f),
         TimeOfDay.Dusk => new Rgb(0.7f, 0.62f, 0.8f),
-        _ => new Rgb(0.48f, 0.56f, 0.78f),
+        _ => new Rgb(0.6f, 0.68f, 0.92f),
     };
 
     /// <summary>The open ground: grass, or snow in winter.</summary>

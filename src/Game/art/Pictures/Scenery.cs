@@ -49,7 +49,7 @@ public static class Scenery
                 float w = warp.At(u, t) - 0.5f;
                 float d = deck.At(Wrap(pu + w * 0.12f), Wrap(pv + w * 0.08f));
                 float dl = deck.At(Wrap(pu + w * 0.12f + (lightX / n - u) * 0.02f), Wrap(pv + w * 0.08f + (lightY / n - t) * 0.02f));
-                float dens = DetMath.SmoothStep(cover, cover + 0.16f, d) * (0.35f + 0.65f * DetMath.SmoothStep(0.02f, 0.25f, t));
+                float dens = DetMath.SmoothStep(cover, cover + 0.16f, d) * (0.75f + 0.25f * DetMath.SmoothStep(0.02f, 0.25f, t));
                 float lit = DetMath.Clamp01(0.5f + (d - dl) * 9f);
                 float lx = x - lightX, ly = y - lightY, near = 1f / (1f + (lx * lx + ly * ly) / (n * n * 0.06f));
                 var sky = baseC.Shift((u - 0.5f) * shift + w * 0.2f) * (1f + w * 0.1f) + glowC * (near * (mood.IsNight ? 0.18f : 0.3f));
@@ -203,25 +203,34 @@ public static class Scenery
         }
     }
 
-    /// <summary>Mirrors everything above the waterline into the water below it, with ripples and a tint.</summary>
+    /// <summary>
+    /// Mirrors everything above the waterline into the water below it, broken by ripples and by waves seen in
+    /// perspective (fine far off, wide and bright-crested in front), with a tint that deepens nearer.
+    /// </summary>
     public static void Water(PaintCanvas c, ref Rng rng, float waterline, float bottom, Rgb tint, float tintAmount)
     {
         int n = c.Size;
         int y0 = (int)waterline;
         uint seed = (uint)rng.NextULong();
         var ripple = new NoiseField(128, 40f, seed, 3);
+        var swell = new NoiseField(128, 12f, seed + 5, 4);
+        float drift = rng.Range(0f, 0.5f);
         for (int y = y0; y < Math.Min(n, (int)bottom); y++)
         {
             float depth = (y - waterline) / Math.Max(1f, n - waterline);
+            float z = n * 0.05f / (y - waterline + n * 0.02f); // distance of this row of water
             for (int x = 0; x < n; x++)
             {
                 float r = ripple.At((float)x / n, (y - waterline) / n * 0.25f + 0.5f) - 0.5f;
+                float wu = 0.5f + ((float)x / n - 0.5f) * z * 0.35f, wv = DetMath.Fract(z * 0.12f + drift);
+                float wave = swell.At(DetMath.Clamp01(wu), wv) - 0.5f;
                 int sx = x + (int)(r * n * 0.02f);
-                int sy = (int)(2 * waterline - y + r * n * 0.012f * (1 + depth * 4));
+                int sy = (int)(2 * waterline - y + r * n * 0.012f * (1 + depth * 4) + wave * n * 0.03f * depth);
                 var src = c.Get(sx, Math.Max(0, sy));
-                var col = Rgb.Lerp(src, tint, DetMath.Clamp01(tintAmount + depth * 0.5f));
+                var col = Rgb.Lerp(src, tint, DetMath.Clamp01(tintAmount + depth * 0.25f));
                 float sparkle = DetMath.Clamp01((r - 0.33f) * 8f) * (1f - depth) * 0.35f;
-                col = col * (0.88f - depth * 0.15f) + new Rgb(sparkle, sparkle, sparkle);
+                float crest = DetMath.Clamp01((wave - 0.12f) * 6f) * (0.1f + depth * 0.35f);
+                col = col * (0.88f - depth * 0.1f + wave * (0.25f + depth * 0.8f)) + new Rgb(sparkle + crest, sparkle + crest, sparkle + crest);
                 c.Set(x, y, col);
             }
         }
@@ -275,13 +284,76 @@ public static class Scenery
         c.Rect(x + w * 0.4f, baseY - h * 0.32f, x + w * 0.58f, baseY, Rgb.Hex(0x5A3A2A));
     }
 
+    /// <summary>
+    /// Open land from <paramref name="tops"/> down to <paramref name="bottom"/>: sunlit and cloud-shadowed patches,
+    /// a green that drifts from side to side, and tufts, stones and bushes that grow nearer towards the bottom.
+    /// </summary>
+    public static void Field(PaintCanvas c, ref Rng rng, Mood mood, float[] tops, float bottom, Rgb col, float detail = 1f)
+    {
+        int n = c.Size;
+        var patches = new NoiseField(32, 4f, (uint)rng.NextULong(), 3);
+        var fine = new NoiseField(128, 36f, (uint)rng.NextULong(), 3);
+        float tilt = (rng.Chance(0.5f) ? 1f : -1f) * rng.Range(0.12f, 0.22f);
+        float minTop = float.MaxValue;
+        for (int x = 0; x < n; x++)
+        {
+            float t0 = tops[x];
+            minTop = Math.Min(minTop, t0);
+            int y0 = (int)Math.Max(0, DetMath.Floor(t0)), y1 = (int)Math.Min(n - 1, bottom);
+            float u = (float)x / n;
+            for (int y = y0; y <= y1; y++)
+            {
+                float v = (float)y / n, depth = DetMath.Clamp01((y - t0) / (n * 0.3f));
+                float sun = patches.At(u, v * 1.6f);
+                float f = fine.At(u, v * 2.5f) - 0.5f;
+                var g = col.Shift((u - 0.5f) * tilt) * (0.7f + 0.6f * DetMath.SmoothStep(0.3f, 0.7f, sun) - depth * 0.12f + f * 0.3f);
+                c.Blend(x, y, g, DetMath.Clamp01(y + 1 - t0));
+            }
+        }
+        if (minTop >= bottom) return;
+        // tufts and stones: small near the horizon, bigger in front
+        int count = (int)(1400 * detail * (bottom - minTop) / n); // the same picture at every size
+        var stone = Rgb.Hex(0x8C8478) * mood.Light();
+        for (int k = 0; k < count; k++)
+        {
+            float x = rng.Float() * n;
+            float top = tops[(int)x];
+            if (top >= bottom) continue;
+            float y = top + (bottom - top) * rng.Float();
+            float near = DetMath.Clamp01((y - minTop) / Math.Max(1f, n - minTop));
+            float s = n * (0.004f + near * 0.02f);
+            float kind = rng.Float();
+            if (kind < 0.75f)
+            {
+                var gc = col * rng.Range(0.6f, 1.3f);
+                int blades = rng.Int(3, 6);
+                for (int b = 0; b < blades; b++)
+                {
+                    float lean = rng.Range(-0.6f, 0.6f);
+                    c.Line(x + b * s * 0.25f, y, x + b * s * 0.25f + lean * s, y - s * rng.Range(0.8f, 1.6f), Math.Max(1f, s * 0.14f), gc, 0.9f);
+                }
+            }
+            else if (kind < 0.88f)
+            {
+                c.Ellipse(x, y, s * 0.9f, s * 0.5f, stone * rng.Range(0.7f, 1.1f));
+                c.Ellipse(x - s * 0.2f, y - s * 0.2f, s * 0.4f, s * 0.2f, stone * 1.3f, 0.8f);
+            }
+            else
+            {
+                var bc = col.Shift(rng.Range(-0.1f, 0.1f)) * rng.Range(0.55f, 0.85f);
+                c.Circle(x, y - s * 0.4f, s * 0.9f, bc);
+                c.Circle(x - s * 0.3f, y - s * 0.7f, s * 0.5f, bc * 1.3f, 0.9f);
+            }
+        }
+    }
+
     /// <summary>A meadow band: grass strokes and small flowers of many colours.</summary>
     public static void Meadow(PaintCanvas c, ref Rng rng, float y0, Mood mood, float flowerDensity)
     {
         int n = c.Size;
         var grass = mood.Ground() * mood.Light();
         if (mood.Season == Season.Winter) flowerDensity *= 0.15f; // a few winter blooms poking through the snow
-        int strokes = (int)(n * 3.2f);
+        int strokes = 3200; // counts stay fixed so every size paints the same picture
         for (int k = 0; k < strokes; k++)
         {
             float x = rng.Float() * n, y = y0 + (n - y0) * DetMath.Sqrt(rng.Float());
@@ -289,7 +361,7 @@ public static class Scenery
             var col = grass * rng.Range(0.6f, 1.25f);
             c.Line(x, y, x + rng.Range(-0.4f, 0.4f) * len, y - len, Math.Max(1f, len * 0.12f), col, 0.8f);
         }
-        int flowers = (int)(n * flowerDensity);
+        int flowers = (int)(1024 * flowerDensity);
         float hue = rng.Float();
         for (int k = 0; k < flowers; k++)
         {
