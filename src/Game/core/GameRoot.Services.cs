@@ -88,7 +88,7 @@ public partial class GameRoot
         onComplete?.Invoke();
     }
 
-    /// <summary>Fades back in once a running fade-out has ended; the callback runs as the fade-in starts.</summary>
+    /// <summary>Fades back in once a running fade-out has ended; the callback runs as the fade-in starts (at once when nothing was faded out).</summary>
     public void PlayFadeIn(Action? onComplete)
     {
         var animator = fadeInObj != null ? fadeInObj.GetComponent<Animator>() : null;
@@ -99,7 +99,8 @@ public partial class GameRoot
     private static IEnumerator FadeInRoutine(Animator animator, Action? onComplete)
     {
         while (IsFadingOut(animator)) yield return null;
-        animator.Play(FadeInState, 0, 0f);
+        // Only a darkened screen fades back in; without a fade-out before it the fade-in would flash dark.
+        if (animator.GetCurrentAnimatorStateInfo(0).IsName(FadeOutState)) animator.Play(FadeInState, 0, 0f);
         onComplete?.Invoke();
     }
 

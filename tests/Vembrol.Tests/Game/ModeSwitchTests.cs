@@ -114,4 +114,33 @@ public class ModeSwitchTests
         Assert.Equal(closedAt, next.Data.mainData.LastLoginTime);
         Assert.Equal(1, next.Data.GetRecordCount(Config.RecordCountKeys.GameSessionCount));
     }
+
+    private static void SwitchTo(GameRun run, GameType type)
+    {
+        run.Root.InGameSystem.ChangeInGameMode(type, true, null, -1);
+        Assert.True(run.Host.StepUntil(() => type == GameType.Main ? run.Root.InGameSystem.CurInGame is InGamePuzzle : run.Root.InGameSystem.CurInGame is OutGame, 30));
+        run.Host.Step(5);
+    }
+
+    [Fact]
+    public void OnTheStageWhereHintsOpenTheHintTutorialStartsOnceGivesOneHintAndHintsAreFreeThere()
+    {
+        using var folder = new SaveFolder();
+        using var run = ReturningRun(folder, 5);
+        int Hints() => run.Data.GetItemData(Config.ItemIdx.Hint).Itemcount;
+        Assert.Equal(0, Hints());
+        SwitchTo(run, GameType.Main);
+        Assert.Equal(1, Hints());
+        Assert.True(run.Root.InGameSystem.InfiniteHint);
+        Assert.Contains("2", run.Data.Tutorial);
+        SwitchTo(run, GameType.OutGame);
+        SwitchTo(run, GameType.Main);
+        Assert.Equal(1, Hints());
+        Assert.True(run.Root.InGameSystem.InfiniteHint);
+
+        run.Data.mainData.StageData.Init(6);
+        SwitchTo(run, GameType.Main);
+        Assert.False(run.Root.InGameSystem.InfiniteHint);
+        Assert.Equal(1, Hints());
+    }
 }

@@ -115,6 +115,11 @@ public class RootServicesTests
     {
         using var host = new HeadlessHost();
         var (root, animator) = RootWithFade(host);
+        // Nothing faded out yet: a fade-in answers at once and does not darken the screen.
+        bool early = false;
+        root.PlayFadeIn(() => early = true);
+        Assert.True(early);
+        Assert.Equal("Clear", animator.GetCurrentStateName(0));
         bool outDone = false;
         root.PlayFadeOut(() => outDone = true, 2f);
         Assert.Equal(GameRoot.FadeOutState, animator.GetCurrentStateName(0));

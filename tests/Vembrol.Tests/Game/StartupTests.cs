@@ -34,6 +34,7 @@ public class StartupTests
         Assert.Equal(d.FirstLoginTime, d.mainData.LastLoginTime);
         Assert.Equal(Config.Language.en, d.Language);
         Assert.True(run.Root.TimerSystem.IsFirstDay);
+        Assert.Equal(new[] { "1" }, d.Tutorial);
         // The loading screen was made and is hidden once the puzzle mode is up; the HUD shows the stage.
         Assert.NotNull(run.Root.Loading);
         Assert.False(run.Root.Loading!.SceneObject.ActiveSelf);
@@ -145,5 +146,21 @@ public class StartupTests
         Runtime.GetAllRoots(roots);
         Assert.Single(roots, r => r.Name == "GameRoot");
         Assert.True(GameRoot.IsInit());
+    }
+
+    [Fact]
+    public void APuzzleSceneOpenedBeforeTheRootExistsAsksForTheRootAndOpensNothingItself()
+    {
+        using var folder = new SaveFolder();
+        using var run = new GameRun(folder.Path);
+        Assert.True(run.Host.LoadScene("InGamePuzzle"));
+        Assert.Null(GameRoot.GetInstance()?.InGameSystem.CurInGame);
+        Assert.DoesNotContain("Level 1", run.Host.VisibleTexts());
+        // The root it asked for starts the game from the beginning, into the same scene.
+        Assert.True(run.Host.StepUntil(() => run.ModeUp, 600));
+        Assert.Equal(StartupOrder, run.Steps);
+        Assert.Equal("InGamePuzzle", run.SceneName);
+        Assert.True(run.Host.StepUntil(() => run.Host.VisibleTexts().Contains("Level 1"), 10));
+        Assert.Empty(run.Problems);
     }
 }
