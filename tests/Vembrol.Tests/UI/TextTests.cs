@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vembrol.Engine;
 using Vembrol.Engine.Assets;
+using Vembrol.Engine.Cameras;
 using Vembrol.Engine.Hosting;
 using Vembrol.Engine.Rendering;
 using Vembrol.Engine.UI;
@@ -211,5 +212,42 @@ public class TextTests
         t.text = "Play";
         host.Step();
         Assert.Contains("Play", host.VisibleTexts());
+    }
+}
+
+public class GlyphPageTests
+{
+    private static Font Latin => AssetService.LoadNow<Font>("fonts/DejaVuSans")!;
+
+    [Fact]
+    public void PagesStartLowAndGrowWhileDrawnGlyphsKeepTheirPixels()
+    {
+        using var host = new HeadlessHost(400, 300);
+        var canvas = Canvas("c");
+        var label = Rect(canvas.Transform, "label", 10, 10, 380, 80).SceneObject.AddComponent<Text>();
+        label.Font = Latin;
+        label.FontSize = 31; // a size no other test draws, so its glyphs are new
+        label.text = "Quiet words";
+        host.Step();
+        var before = SoftwareRasterizer.Capture(host.DrawList, 400, 300).Pixels!;
+        var page = host.DrawList.Batches.Single(b => b.Texture != null).Texture!;
+        int height = page.Height, pages = GlyphAtlas.Pages.Count;
+
+        // Many large glyphs: the page grows (or fills and a new one starts).
+        var big = Rect(canvas.Transform, "big", 0, 100, 400, 200).SceneObject.AddComponent<Text>();
+        big.Font = Latin;
+        big.FontSize = 97;
+        big.text = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+        host.Step();
+        Assert.True(page.Height > height || GlyphAtlas.Pages.Count > pages);
+        Assert.All(GlyphAtlas.Pages, p =>
+        {
+            Assert.Equal(GlyphAtlas.PageSize, p.Width);
+            Assert.InRange(p.Height, GlyphAtlas.FirstPageHeight, GlyphAtlas.PageSize);
+        });
+
+        SceneObject.Destroy(big.SceneObject);
+        host.Step(2);
+        Assert.Equal(before, SoftwareRasterizer.Capture(host.DrawList, 400, 300).Pixels);
     }
 }

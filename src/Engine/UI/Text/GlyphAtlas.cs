@@ -3,22 +3,28 @@ using Vembrol.Engine.Rendering;
 
 namespace Vembrol.Engine.UI;
 
-/// <summary>A rasterised glyph: where it sits in the atlas and its box relative to the pen (pixels, y down).</summary>
+/// <summary>
+/// A rasterised glyph: where it sits in its atlas page (pixels, so it stays right when the page grows) and
+/// its box relative to the pen (pixels, y down).
+/// </summary>
 internal struct GlyphEntry
 {
     public Texture2D? Page;
-    public Vector2 UvTopLeft, UvBottomRight;
+    public Vector2 PixelTopLeft, PixelBottomRight;
     public int X0, Y0, X1, Y1;
     public readonly bool IsEmpty => X1 <= X0 || Y1 <= Y0;
 }
 
 /// <summary>
 /// Glyphs rasterised on first use into shared texture pages (white, coverage in alpha), packed in shelves.
-/// A glyph is cached per font, glyph, pixel size and boldness; a full page starts a new one.
+/// A glyph is cached per font, glyph, pixel size and boldness. A page is <see cref="PageSize"/> wide and starts
+/// <see cref="FirstPageHeight"/> high; it doubles in height (glyphs keep their places) up to a square, and a
+/// full square page starts a new low one. Only the height changes, so a glyph's horizontal texture
+/// coordinates, and with them the drawn pixels, are those of a full page.
 /// </summary>
 internal static class GlyphAtlas
 {
-    private const int PageSize = 1024;
+    public const int PageSize = 1024, FirstPageHeight = 64;
     private const int Pad = 1;
     private static readonly Dictionary<(int font, int glyph, int size, bool bold), GlyphEntry> s_cache = new();
     private static readonly List<Texture2D> s_pages = new();
@@ -68,26 +74,42 @@ internal static class GlyphAtlas
         page.MarkChanged();
         e.X1 = x0 + bw;
         e.Page = page;
-        e.UvTopLeft = new Vector2(px / (float)PageSize, py / (float)PageSize);
-        e.UvBottomRight = new Vector2((px + bw) / (float)PageSize, (py + h) / (float)PageSize);
+        e.PixelTopLeft = new Vector2(px, py);
+        e.PixelBottomRight = new Vector2(px + bw, py + h);
         return e;
     }
 
     private static Texture2D Place(int w, int h, out int x, out int y)
     {
         if (s_pages.Count == 0) NewPage();
+        var page = s_pages[^1];
         if (s_x + w + Pad > PageSize) { s_x = Pad; s_y += s_shelf + Pad; s_shelf = 0; }
-        if (s_y + h + Pad > PageSize) NewPage();
+        while (s_y + h + Pad > page.Height)
+        {
+            if (page.Height < PageSize) Grow(page);
+            else page = NewPage();
+        }
         x = s_x; y = s_y;
         s_x += w + Pad;
         s_shelf = Math.Max(s_shelf, h);
-        return s_pages[^1];
+        return page;
     }
 
-    private static void NewPage()
+    // Twice the height, the glyphs where they were (rows run top to bottom, so the old rows come first).
+    private static void Grow(Texture2D page)
     {
-        var page = new Texture2D(PageSize, PageSize, "glyphs" + s_pages.Count) { Filter = FilterMode.Bilinear };
+        int height = Math.Min(PageSize, page.Height * 2);
+        var old = page.Pixels!;
+        var grown = new byte[PageSize * height * 4];
+        Buffer.BlockCopy(old, 0, grown, 0, old.Length);
+        page.SetPixels(grown, PageSize, height);
+    }
+
+    private static Texture2D NewPage()
+    {
+        var page = new Texture2D(PageSize, FirstPageHeight, "glyphs" + s_pages.Count) { Filter = FilterMode.Bilinear };
         s_pages.Add(page);
         s_x = Pad; s_y = Pad; s_shelf = 0;
+        return page;
     }
 }

@@ -166,7 +166,8 @@ public class Text : Graphic, ILayoutElement
             var q = quads[i];
             var c = color;
             if (q.HasColor) { c = q.Color * TintColor; c.A *= ctx.Alpha; }
-            ctx.AddQuad(q.Page, Material, q.Local, q.UvTopLeft, q.UvBottomRight, c);
+            var perPixel = new Vector2(1f / q.Page.Width, 1f / q.Page.Height);
+            ctx.AddQuad(q.Page, Material, q.Local, q.PixelTopLeft * perPixel, q.PixelBottomRight * perPixel, c);
         }
         ctx.DrawList.AddItem(DrawItemKind.Text, SceneObject, bounds, color, text: _layout.VisibleText);
     }

@@ -30,7 +30,8 @@ internal struct TextSettings
 internal struct GlyphQuad
 {
     public Rect Local;
-    public Vector2 UvTopLeft, UvBottomRight;
+    /// <summary>The glyph's corners in its page, in pixels (the page may grow after the layout).</summary>
+    public Vector2 PixelTopLeft, PixelBottomRight;
     public Texture2D Page;
     public bool HasColor;
     public Color Color;
@@ -121,7 +122,7 @@ internal sealed class TextLayout
                     {
                         Local = Rect.MinMax(rect.XMin + (x + e.X0) / ps, rect.YMax - (baseline + e.Y1) / ps,
                                             rect.XMin + (x + e.X1) / ps, rect.YMax - (baseline + e.Y0) / ps),
-                        UvTopLeft = e.UvTopLeft, UvBottomRight = e.UvBottomRight, Page = e.Page,
+                        PixelTopLeft = e.PixelTopLeft, PixelBottomRight = e.PixelBottomRight, Page = e.Page,
                         HasColor = c.HasColor, Color = c.Color,
                     });
                 }

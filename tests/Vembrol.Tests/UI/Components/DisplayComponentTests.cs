@@ -142,4 +142,52 @@ public class DisplayComponentTests
         Assert.Equal(300f, bounds.Center.X, 2);
         Assert.Equal(450f, bounds.Center.Y, 2);
     }
+
+    [Fact]
+    public void SmallHooksLogRelayPlayAndCatchTouches()
+    {
+        using var host = new HeadlessHost();
+        var lines = new List<string>();
+        Action<LogLevel, string> h = (_, l) => lines.Add(l);
+        Log.LineWritten += h;
+        try
+        {
+            var follow = new SceneObject("Banner").AddComponent<ObjectActiveFollowComponent>();
+            follow.SceneObject.SetActive(false);
+            follow.SceneObject.SetActive(true);
+            Assert.Equal(new[] { "Banner is active true", "Banner is active false", "Banner is active true" },
+                lines.Where(l => l.StartsWith("Banner")).ToArray());
+        }
+        finally { Log.LineWritten -= h; }
+
+        var relay = new SceneObject("Relay").AddComponent<ReceiveAniEvent_Facility>();
+        relay.OnChange(); // nobody listening: nothing happens
+        int events = 0;
+        relay.OnEvent = () => events++;
+        relay.OnChange();
+        Assert.Equal(1, events);
+
+        // A clip played through its own player while shown; the player goes when hidden.
+        var obj = new SceneObject("Anim");
+        obj.SetActive(false);
+        var play = obj.AddComponent<PlayAnimationOnEnable>();
+        play.animationClip = new Vembrol.Engine.Animation.AnimationClip { Name = "Wave", Length = 1f };
+        obj.SetActive(true);
+        Assert.True(play.playableGraph!.IsPlayingClip("Wave"));
+        var player = play.playableGraph;
+        obj.SetActive(false);
+        host.Step();
+        Assert.Null(play.playableGraph);
+        Assert.True(player.IsDestroyed);
+
+        // A touch area shows nothing and still takes the touch.
+        var canvas = UiFixture.Canvas("C");
+        var area = UiFixture.Rect(canvas.Transform, "Area", 0, 0, 300, 300).SceneObject;
+        area.AddComponent<TouchArea>();
+        area.AddComponent<EventRecorder>();
+        EventRecorder.Clear();
+        host.Click(new Vector2(150, 150));
+        Assert.Contains("click:Area", EventRecorder.Log);
+        Assert.Null(host.TopmostAt(new Vector2(150, 150)));
+    }
 }

@@ -209,3 +209,43 @@ public class ToggleComponentTests
         Assert.False(toggles[2].SceneObject.ActiveSelf);
     }
 }
+
+public class ToggleAnimTests
+{
+    [Fact]
+    public void TheAnimatorPlaysTheStateOfTheToggleAtTheEndOfTheFrame()
+    {
+        using var host = new HeadlessHost();
+        using var files = new Vembrol.Tests.Engine.Assets.TempAssets().Add("T/Toggle.controller.json", """
+            { "default": "Normal", "states": [
+              { "name": "Normal", "clip": { "length": 0.2, "tracks": [] } },
+              { "name": "Selected", "clip": { "length": 0.2, "tracks": [] } },
+              { "name": "Disabled", "clip": { "length": 0.2, "tracks": [] } } ] }
+            """).Add("T/Tab.template.json", """
+            { "name": "Tab", "rect": { "sizeDelta": [200, 100] },
+              "components": [ { "$type": "Image" }, { "$type": "Toggle" },
+                { "$type": "Animator", "Controller": { "asset": "T/Toggle" } }, { "$type": "ToggleAnimController" } ] }
+            """);
+        var canvas = UiFixture.Canvas("C");
+        var obj = Vembrol.Engine.Assets.AssetService.Instantiate("T/Tab", canvas.Transform)!;
+        var toggle = obj.GetComponent<Toggle>()!;
+        var animator = obj.GetComponent<Vembrol.Engine.Animation.Animator>()!;
+        var anim = obj.GetComponent<ToggleAnimController>()!;
+        host.Step();
+        Assert.Equal("Normal", animator.GetCurrentStateName(0));
+        Assert.Equal(1f, animator.GetCurrentNormalizedTime(0), 2); // shown at its end pose at once
+        Assert.Equal(ToggleAnimController.E_TriggerType.Normal, anim.NowTriggerType);
+
+        toggle.IsOn = true;
+        Assert.Equal(ToggleAnimController.E_TriggerType.Normal, anim.NowTriggerType); // waits for the frame's end
+        host.Step();
+        Assert.Equal("Selected", animator.GetCurrentStateName(0));
+        Assert.Equal(ToggleAnimController.E_TriggerType.Selected, anim.NowTriggerType);
+        Assert.False(anim.CheckAnimTrigger()); // already showing it
+
+        toggle.Interactable = false;
+        toggle.IsOn = false;
+        host.Step();
+        Assert.Equal("Disabled", animator.GetCurrentStateName(0));
+    }
+}
