@@ -206,6 +206,7 @@ public sealed class Camera : Component, ICanvasCamera
             list.SetClip(null);
             var clear = ClearFlags == CameraClearFlags.SolidColor ? BackgroundColor : (Color?)null;
             SoftwareRasterizer.Draw(list, target.Pixels, target.Width, target.Height, clear, rect);
+            if (GetComponent<BlurEffect>() is { IsActiveAndEnabled: true } blur) blur.Apply(target);
             target.MarkChanged();
         }
         finally

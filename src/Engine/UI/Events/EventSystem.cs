@@ -40,6 +40,13 @@ public sealed class EventSystem : FrameSystem
         return CanvasSystem.Raycast(screen, LayerMask);
     }
 
+    /// <summary>The topmost graphic at a screen point on the layers of both masks.</summary>
+    public Graphic? RaycastAt(Vector2 screen, int layerMask)
+    {
+        CanvasSystem.UpdateNow();
+        return CanvasSystem.Raycast(screen, LayerMask & layerMask);
+    }
+
     /// <summary>The current state of a pointer, or null if it has not been seen.</summary>
     public PointerEventData? GetPointer(int pointerId) => _pointers.TryGetValue(pointerId, out var d) ? d : null;
 
