@@ -223,15 +223,16 @@ public class GlyphPageTests
     public void PagesStartLowAndGrowWhileDrawnGlyphsKeepTheirPixels()
     {
         using var host = new HeadlessHost(400, 300);
+        GlyphAtlas.Clear();
         var canvas = Canvas("c");
         var label = Rect(canvas.Transform, "label", 10, 10, 380, 80).SceneObject.AddComponent<Text>();
         label.Font = Latin;
-        label.FontSize = 31; // a size no other test draws, so its glyphs are new
+        label.FontSize = 31;
         label.text = "Quiet words";
         host.Step();
         var before = SoftwareRasterizer.Capture(host.DrawList, 400, 300).Pixels!;
         var page = host.DrawList.Batches.Single(b => b.Texture != null).Texture!;
-        int height = page.Height, pages = GlyphAtlas.Pages.Count;
+        Assert.Equal((GlyphAtlas.PageSize, GlyphAtlas.FirstPageHeight), (page.Width, page.Height));
 
         // More large glyphs than a whole page holds, so the page grows or a new one starts whatever room
         // earlier texts left on the last page.
@@ -246,7 +247,7 @@ public class GlyphPageTests
         for (char c = '\u0391'; c <= '\u03C9'; c++) if (c != '\u03A2') many.Append(c);
         big.text = many.ToString();
         host.Step();
-        Assert.True(page.Height > height || GlyphAtlas.Pages.Count > pages);
+        Assert.True(page.Height > GlyphAtlas.FirstPageHeight);
         Assert.All(GlyphAtlas.Pages, p =>
         {
             Assert.Equal(GlyphAtlas.PageSize, p.Width);

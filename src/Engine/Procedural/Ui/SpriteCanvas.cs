@@ -21,11 +21,16 @@ public sealed class SpriteCanvas
     public readonly int Width, Height;
     private readonly float[] _px; // premultiplied RGBA
 
-    public SpriteCanvas(int width, int height)
+    public SpriteCanvas(int width, int height) : this(width, height, new float[width * height * 4]) { }
+
+    /// <summary>A canvas painting into a reused buffer of at least width × height × 4 floats (cleared here).</summary>
+    public SpriteCanvas(int width, int height, float[] buffer)
     {
+        if (buffer.Length < width * height * 4) throw new ArgumentException("The buffer is smaller than the canvas.", nameof(buffer));
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
+        _px = buffer;
+        Array.Clear(buffer, 0, width * height * 4);
     }
 
     public delegate float Shape(float x, float y);

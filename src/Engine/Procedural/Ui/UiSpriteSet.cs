@@ -49,12 +49,19 @@ public sealed class UiSpriteSet
         var page = new Texture2D(pageWidth, height, () => PictureStore.Cached(key, pageWidth, height, () =>
         {
             var px = new byte[pageWidth * height * 4];
-            for (int i = 0; i < defs.Length; i++)
+            // one painting buffer for every sprite of the page, from a pool shared with the other pages
+            int largest = defs.Length == 0 ? 0 : defs.Max(d => d.Width * d.Height * 4);
+            var buffer = System.Buffers.ArrayPool<float>.Shared.Rent(Math.Max(1, largest));
+            try
             {
-                var c = new SpriteCanvas(defs[i].Width, defs[i].Height);
-                defs[i].Paint(c);
-                c.CopyTo(px, pageWidth, rects[i].x, rects[i].y);
+                for (int i = 0; i < defs.Length; i++)
+                {
+                    var c = new SpriteCanvas(defs[i].Width, defs[i].Height, buffer);
+                    defs[i].Paint(c);
+                    c.CopyTo(px, pageWidth, rects[i].x, rects[i].y);
+                }
             }
+            finally { System.Buffers.ArrayPool<float>.Shared.Return(buffer); }
             return px;
         }, folder), atlas.Name + " page") { Filter = FilterMode.Bilinear };
         if (paintInBackground) page.LoadInBackground();

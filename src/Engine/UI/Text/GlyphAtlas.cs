@@ -34,6 +34,17 @@ internal static class GlyphAtlas
     public static IReadOnlyList<Texture2D> Pages => s_pages;
     public static int GlyphCount => s_cache.Count;
 
+    // An engine reset starts the glyphs afresh too, so one run's texts never decide another's pages.
+    static GlyphAtlas()
+    {
+        Runtime.ResetHooks += () =>
+        {
+            s_cache.Clear();
+            s_pages.Clear();
+            s_x = s_y = s_shelf = 0;
+        };
+    }
+
     public static GlyphEntry Get(Font font, int glyph, int pixelSize, bool bold)
     {
         var key = (font.Id, glyph, pixelSize, bold);
@@ -103,6 +114,13 @@ internal static class GlyphAtlas
         var grown = new byte[PageSize * height * 4];
         Buffer.BlockCopy(old, 0, grown, 0, old.Length);
         page.SetPixels(grown, PageSize, height);
+    }
+
+    /// <summary>Forgets every glyph and page (texts laid out before keep drawing from the old pages).</summary>
+    internal static void Clear()
+    {
+        s_cache.Clear();
+        s_pages.Clear();
     }
 
     private static Texture2D NewPage()
