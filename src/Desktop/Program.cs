@@ -29,6 +29,11 @@ internal static class Program
             Log.Error($"The game stopped on an unexpected error: {e}");
             return 1;
         }
+        finally
+        {
+            // A save handed to the writer just before an error still reaches the disk.
+            BackgroundFileWriter.Flush();
+        }
     }
 
     /// <summary>Exit code of a copy that found its data folder in use by another.</summary>

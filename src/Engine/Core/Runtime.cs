@@ -504,7 +504,7 @@ public static class Runtime
         IsPaused = paused;
         Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
         // What the pause saved is on disk before the app may be stopped in the background.
-        if (paused) BackgroundFileWriter.Flush();
+        if (paused) BackgroundFileWriter.Flush(BackgroundFileWriter.StopWait);
     }
 
     /// <summary>Runs the quit hooks once. The host ends the process afterwards.</summary>
@@ -514,7 +514,7 @@ public static class Runtime
         IsQuitting = true;
         Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
         QuitRequested?.Invoke();
-        BackgroundFileWriter.Flush();
+        BackgroundFileWriter.Flush(BackgroundFileWriter.StopWait);
     }
 
     private static void Broadcast(Action<Component> hook, string name)
@@ -564,7 +564,7 @@ public static class Runtime
         ObjectDestroyed = null;
         QuitRequested = null;
         // Files queued by what ran until now are written before their folder may go away.
-        BackgroundFileWriter.Flush();
+        BackgroundFileWriter.Flush(BackgroundFileWriter.StopWait);
         ResetHooks?.Invoke();
     }
 

@@ -55,6 +55,7 @@ public class EngineBoundaryTests
         foreach (var prefix in prefixes) yield return ("sprite family", "\"" + prefix);
 
         foreach (var key in SoundBank.Keys) yield return ("sound key", "\"" + key + "\"");
+        yield return ("text key", "\"str_"); // the game's Localize keys
         yield return ("sound address", "\"" + SoundBank.AddressPrefix);
     }
 

@@ -68,13 +68,30 @@ public static class BackgroundFileWriter
     }
 
     /// <summary>Waits until every write queued so far has finished.</summary>
-    public static void Flush()
+    public static void Flush() => Flush(Timeout.InfiniteTimeSpan);
+
+    /// <summary>Waits at most <paramref name="timeout"/> for every queued write; false (logged) when the writer is still busy.</summary>
+    public static bool Flush(TimeSpan timeout)
     {
+        long deadline = timeout == Timeout.InfiniteTimeSpan ? long.MaxValue : Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (s_lock)
         {
-            while (s_order.Count > 0 || s_running > 0) Monitor.Wait(s_lock);
+            while (s_order.Count > 0 || s_running > 0)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                {
+                    Log.Error($"The file writer is still busy after {timeout.TotalSeconds:0} s; the game goes on without waiting.");
+                    return false;
+                }
+                Monitor.Wait(s_lock, (int)Math.Min(left, int.MaxValue));
+            }
         }
+        return true;
     }
+
+    /// <summary>How long a pause, a quit or a reset waits for the writer (a disk that hangs must not freeze the game).</summary>
+    public static readonly TimeSpan StopWait = TimeSpan.FromSeconds(10);
 
     private static void Run()
     {

@@ -190,4 +190,41 @@ public class DisplayComponentTests
         Assert.Contains("click:Area", EventRecorder.Log);
         Assert.Null(host.TopmostAt(new Vector2(150, 150)));
     }
+
+    public static IEnumerable<object[]> Swipes() => new[]
+    {
+        // second stroke, cheat window shown, state after
+        new object[] { new Vector2(100, 250), true, GestureDetector.State.None },   // straight down far enough
+        new object[] { new Vector2(500, 250), false, GestureDetector.State.None },  // drifted sideways: given up
+        new object[] { new Vector2(100, 900), false, GestureDetector.State.Second }, // not far enough yet
+    };
+
+    [Theory]
+    [MemberData(nameof(Swipes))]
+    public void TheCheatGestureIsARightThenDownSwipe(Vector2 second, bool shown, GestureDetector.State after)
+    {
+        using var host = new HeadlessHost(width: 1080, height: 1920);
+        var cheat = new SceneObject("Cheat");
+        cheat.SetActive(false);
+        GameRoot.Instance.CheatWindow = cheat;
+        var g = new SceneObject("Gesture").AddComponent<GestureDetector>();
+        Assert.Equal(540f, g.firstX);
+        Assert.Equal(960f, g.secondY);
+
+        g.fingerDownPosition = new Vector2(0, 1200);
+        g.state = GestureDetector.State.First;
+        g.CheckFirstMove(new Vector2(300, 1210)); // not far enough right
+        Assert.Equal(GestureDetector.State.First, g.state);
+        g.CheckFirstMove(new Vector2(600, 1150));
+        Assert.Equal(GestureDetector.State.Second, g.state);
+        g.fingerDownPosition = new Vector2(100, 1220);
+        g.CheckSecondMove(second);
+        Assert.Equal(after, g.state);
+        Assert.Equal(shown, cheat.ActiveSelf);
+
+        g.state = GestureDetector.State.First;
+        g.fingerDownPosition = Vector2.Zero;
+        g.CheckFirstMove(new Vector2(700, 300)); // moved up too far on the first stroke
+        Assert.Equal(GestureDetector.State.None, g.state);
+    }
 }
