@@ -95,13 +95,13 @@ public class PictureGoldenTests
     /// machine a mismatch means the arithmetic is not as portable as it must be.
     /// </summary>
     [Theory]
-    [InlineData("C01S01", "FD8D641630BC6B370C1885090B212E7033A3473CDAD2D1AFA68DB647719AAD13")]
-    [InlineData("C05S09", "B06EF6112EEFC24D084919FF08C339E5F5B7834CF85C96CDE98D49E8EBE5F349")]
-    [InlineData("D261224", "2A379715CD8DF7164DC7368AB552B39F948391EA028FD52F62474B8A35F61208")]
-    [InlineData("C10S03", "B9D4A794946C87CC07904D17F7E6B3C18EA4FE4305FE4482F97AFEB47634AAE4")]
+    [InlineData("C01S01", "BAE7CC32468A3546987321D1A7AA7478C9C1352327933707FAB0C0FB546248F0")]
+    [InlineData("C05S09", "818BFA41BEE39EE69D5E64C4AC8EAE117186E64D6967BD43CB5837891FD49208")]
+    [InlineData("D261224", "8FD8D60C394E07AFD0D17D03D06128D1788F685686BE4262A2AF2A460A5F72A5")]
+    [InlineData("C10S03", "2A17D7004EB124998FA63D58D09493CE66F330DD5C9C787E4FC79ED761D2AD82")]
     public void OutputIsPinnedForThisVersion(string name, string sha256)
     {
-        Assert.Equal(7, PictureGenerator.Version);
+        Assert.Equal(8, PictureGenerator.Version);
         var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(PictureGenerator.Generate(name, 64)));
         Assert.Equal(sha256, hash);
     }

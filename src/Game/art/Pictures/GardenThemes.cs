@@ -50,34 +50,82 @@ internal static class GardenThemes
         c.Line(x, y, x + DetMath.Cos(angle) * len * 0.9f, y + DetMath.Sin(angle) * len * 0.9f, Math.Max(1f, len * 0.02f), col * 0.55f, 0.7f);
     }
 
+    /// <summary>Sky, trees and a picket fence behind a flower border that starts at <paramref name="top"/>.</summary>
+    private static void GardenBehind(PaintCanvas c, ref Rng rng, Mood mood, float top)
+    {
+        int n = c.Size;
+        float horizon = top + n * 0.12f;
+        Scenery.Heavens(c, ref rng, mood, horizon, rng.Range(0.15f, 0.85f) * n, rng.Range(0.06f, 0.2f) * n, n * 0.045f, rng.Int(2, 5), 0.03f, 0.2f);
+        var fol = mood.Foliage() * mood.Light();
+        var hill = Scenery.Ridge(n, ref rng, horizon, n * 0.08f, 2f, 4);
+        Scenery.Field(c, ref rng, mood, hill, n - 1, fol * 0.8f);
+        for (int k = 0; k < 9; k++)
+        {
+            float x = (k + rng.Range(0f, 1f)) * n / 9f;
+            Scenery.RoundTree(c, ref rng, x, hill[(int)DetMath.Clamp(x, 0, n - 1)] + n * 0.04f, n * rng.Range(0.14f, 0.24f), fol * rng.Range(0.6f, 1f));
+        }
+        // the lawn, then a white fence with a gate
+        var lawn = mood.Ground() * mood.Light();
+        c.RectV(0, horizon + n * 0.02f, n, n, lawn * 0.85f, lawn * 0.6f);
+        var paint = Rgb.Hex(0xF4F1EA) * mood.Light();
+        float fy = horizon + n * 0.06f, ph = n * 0.09f, gate = rng.Range(0.2f, 0.8f) * n;
+        for (float x = n * 0.01f; x < n; x += n * 0.035f)
+        {
+            if (DetMath.Abs(x - gate) < n * 0.05f) continue;
+            float h = ph * (1f + 0.08f * DetMath.Sin(x * 0.05f));
+            c.Rect(x, fy - h, x + n * 0.02f, fy, paint * (0.85f + 0.15f * DetMath.Fract(x * 0.013f)));
+            c.Triangle(new Vector2(x, fy - h), new Vector2(x + n * 0.02f, fy - h), new Vector2(x + n * 0.01f, fy - h - n * 0.012f), paint);
+        }
+        c.Rect(0, fy - ph * 0.8f, n, fy - ph * 0.72f, paint * 0.8f);
+        c.Rect(0, fy - ph * 0.3f, n, fy - ph * 0.22f, paint * 0.8f);
+    }
+
     public static void Flowers(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
-        // soft garden background: blurred greens with bokeh lights
-        var bgTop = Rgb.Lerp(mood.Foliage(), Rgb.Hex(0xCFE8F0), 0.45f) * mood.Light();
-        var bgLow = mood.Foliage() * 0.45f * mood.Light();
-        Span<Rgb> cols = stackalloc Rgb[] { bgTop, Rgb.Lerp(bgTop, bgLow, 0.5f), bgLow };
-        Span<float> stops = stackalloc float[] { 0f, 0.5f, 1f };
-        c.GradientV(0, n, cols, stops);
-        var blur = new NoiseField(24, 4f, (uint)rng.NextULong(), 3);
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
+        // subject: a bed of flowers close up, a flower border before a garden fence under the sky, or a few big blooms
+        int subject = mood.Pick(3), view = mood.Layout / 3 % 4;
+        float top = 0f;
+        if (subject == 1)
+        {
+            top = n * (0.3f + view * 0.05f);
+            GardenBehind(c, ref rng, mood, top);
+        }
+        else
+        {
+            var bgTop = Rgb.Lerp(mood.Foliage(), Rgb.Hex(0xCFE8F0), 0.35f) * mood.Light();
+            var bgLow = mood.Foliage() * 0.5f * mood.Light();
+            Span<Rgb> cols = stackalloc Rgb[] { bgTop, Rgb.Lerp(bgTop, bgLow, 0.5f), bgLow };
+            Span<float> stops = stackalloc float[] { 0f, 0.5f, 1f };
+            c.GradientV(0, n, cols, stops);
+            // a backdrop of leaves, darker and bluer at the back, whose green drifts across the picture
+            float leafHue = rng.Range(-0.04f, 0.04f);
+            int leaves = 340;
+            for (int k = 0; k < leaves; k++)
             {
-                float v = blur.At((float)x / n, (float)y / n) - 0.5f;
-                int i = (y * n + x) * 3;
-                c.Px[i] *= 1f + v * 0.5f; c.Px[i + 1] *= 1f + v * 0.6f; c.Px[i + 2] *= 1f + v * 0.3f;
+                float x = rng.Float() * n, y = rng.Float() * n;
+                var g = mood.Foliage().Shift(leafHue + (x / n - 0.5f) * 0.25f + (y / n - 0.5f) * 0.12f) * mood.Light() * (0.55f + 0.5f * rng.Float() + 0.25f * (1f - y / n));
+                Leaf(c, x, y, n * rng.Range(0.09f, 0.17f), rng.Range(-DetMath.Pi, DetMath.Pi), g);
             }
-        for (int k = 0; k < 40; k++)
-            c.Circle(rng.Float() * n, rng.Float() * n * 0.7f, n * rng.Range(0.01f, 0.04f), Rgb.Lerp(new Rgb(1f, 1f, 0.85f), mood.Foliage(), 0.3f), rng.Range(0.08f, 0.22f), n * 0.01f);
+            // small far blooms between the leaves
+            float farHue = rng.Float();
+            for (int k = 0; k < 60; k++)
+            {
+                float x = rng.Float() * n, y = rng.Float() * n;
+                var fc = Rgb.Hsv(farHue + x / n * 0.3f + rng.Range(-0.05f, 0.05f), rng.Range(0.3f, 0.6f), 0.95f) * mood.Light();
+                c.Circle(x, y, n * rng.Range(0.006f, 0.014f), fc, 0.85f);
+                c.Circle(x, y, n * 0.003f, Rgb.Hex(0xF2C94C), 0.9f);
+            }
+        }
         // stems and leaves
-        int count = rng.Int(26, 40);
+        int count = subject == 2 ? rng.Int(6, 10) : rng.Int(26, 40);
         var fol = mood.Foliage() * mood.Light();
         float hueA = rng.Float(), hueSpan = rng.Range(0.25f, 0.6f);
         var spots = new (float x, float y, float r)[count];
         for (int k = 0; k < count; k++)
         {
-            float y = rng.Range(0.08f, 0.92f) * n;
-            float r = n * rng.Range(0.035f, 0.075f) * (0.6f + y / n * 0.7f);
+            float y = (subject == 1 ? rng.Range(top / n + 0.05f, 0.95f) : rng.Range(0.08f, 0.92f)) * n;
+            float r = n * (subject == 2 ? rng.Range(0.09f, 0.16f) : rng.Range(0.035f, 0.075f)) * (0.6f + y / n * 0.7f);
             spots[k] = (rng.Range(0.03f, 0.97f) * n, y, r);
         }
         Array.Sort(spots, (a, b) => a.y.CompareTo(b.y));

@@ -8,11 +8,11 @@ internal static class LandscapeThemes
     public static void MountainLake(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
-        float horizon = n * rng.Range(0.5f, 0.6f);
-        Scenery.Sky(c, ref rng, mood, horizon);
-        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.35f);
-        Scenery.Sun(c, rng.Range(0.15f, 0.85f) * n, rng.Range(0.12f, 0.3f) * n, n * rng.Range(0.035f, 0.06f), mood);
-        Scenery.Clouds(c, ref rng, rng.Int(3, 7), 0.05f, 0.32f, mood);
+        // subject: open lake, a lake with a wooded island, or a high meadow with no lake; and the viewpoint
+        int subject = mood.Pick(3), view = mood.Layout / 3 % 4;
+        float horizon = n * (view switch { 0 => rng.Range(0.4f, 0.46f), 1 => rng.Range(0.5f, 0.58f), 2 => rng.Range(0.3f, 0.36f), _ => rng.Range(0.46f, 0.52f) });
+        if (subject == 2) { HighMeadow(c, ref rng, mood, horizon, view); return; }
+        Scenery.Heavens(c, ref rng, mood, horizon, rng.Range(0.15f, 0.85f) * n, rng.Range(0.12f, 0.3f) * n, n * rng.Range(0.035f, 0.06f), rng.Int(3, 7), 0.05f, 0.32f);
         Scenery.Mountains(c, ref rng, mood, horizon, 3, mood.Season != Season.Summer || rng.Chance(0.5f));
         // shore trees along the waterline
         var fol = mood.Foliage() * mood.Light() * 0.75f;
@@ -30,8 +30,9 @@ internal static class LandscapeThemes
             var wall = Rgb.Hsv(rng.Pick(new[] { 0.0f, 0.08f, 0.12f, 0.55f }), 0.45f, 0.8f) * mood.Light();
             Scenery.House(c, ref rng, hx, shoreY + n * 0.004f, hw, hw * 0.7f, wall, Rgb.Hex(0x6A3B2A) * mood.Light(), mood.Time is TimeOfDay.Night or TimeOfDay.Dusk);
         }
-        float waterBottom = n * rng.Range(0.8f, 0.88f);
+        float waterBottom = n * (view == 2 ? rng.Range(0.72f, 0.8f) : rng.Range(0.8f, 0.88f));
         Scenery.Water(c, ref rng, shoreY + n * 0.004f, waterBottom, Rgb.Hex(0x2F6F8F) * mood.Light(), 0.25f);
+        if (subject == 1) Island(c, ref rng, mood, shoreY, waterBottom);
         // a wooden jetty from the near bank, or a canoe on the water
         if (rng.Chance(0.5f))
         {
@@ -61,16 +62,92 @@ internal static class LandscapeThemes
         // near bank with a meadow and a few big trees
         var bank = Scenery.Ridge(n, ref rng, waterBottom + n * 0.03f, n * 0.05f, 2.5f, 4);
         var grassTop = mood.Ground() * mood.Light();
-        c.Terrain(bank, n - 1, grassTop, grassTop * 0.55f, new NoiseField(64, 30f, (uint)rng.NextULong(), 4), 0.5f, n * 0.15f);
+        Scenery.Field(c, ref rng, mood, bank, n - 1, grassTop);
         Scenery.Meadow(c, ref rng, bank[n / 2] - n * 0.01f, mood, 0.35f);
-        int big = rng.Int(0, 3);
+        int big = view == 3 ? 1 : rng.Int(0, 3);
         bool leftFirst = rng.Chance(0.5f);
         for (int k = 0; k < big; k++)
         {
             float x = ((k == 0) == leftFirst ? rng.Range(0.02f, 0.25f) : rng.Range(0.75f, 0.98f)) * n;
-            float bx = bank[(int)DetMath.Clamp(x, 0, n - 1)] + n * 0.05f, bh = n * rng.Range(0.28f, 0.4f);
+            float bx = bank[(int)DetMath.Clamp(x, 0, n - 1)] + n * 0.05f, bh = n * (view == 3 ? rng.Range(0.6f, 0.75f) : rng.Range(0.28f, 0.4f));
             if (mood.Season == Season.Winter) Scenery.Pine(c, x, bx, bh, mood.Foliage() * mood.Light() * 0.85f);
             else Scenery.RoundTree(c, ref rng, x, bx, bh, grassTop * 0.8f);
+        }
+    }
+
+    /// <summary>An island of pines with a rocky shore and its reflection, out on the lake.</summary>
+    private static void Island(PaintCanvas c, ref Rng rng, Mood mood, float shore, float bottom)
+    {
+        int n = c.Size;
+        float ix = rng.Range(0.25f, 0.75f) * n, iy = DetMath.Lerp(shore, bottom, rng.Range(0.3f, 0.5f)), iw = n * rng.Range(0.14f, 0.24f);
+        var rock = Rgb.Hex(0x7A746A) * mood.Light();
+        c.Ellipse(ix, iy + iw * 0.04f, iw * 1.05f, iw * 0.12f, Rgb.Lerp(rock, Rgb.Hex(0x2F6F8F) * mood.Light(), 0.5f), 0.8f, iw * 0.05f);
+        c.Ellipse(ix, iy, iw, iw * 0.1f, rock);
+        c.Ellipse(ix - iw * 0.2f, iy - iw * 0.03f, iw * 0.5f, iw * 0.05f, rock * 1.2f, 0.8f);
+        var fol = mood.Foliage() * mood.Light() * 0.7f;
+        int trees = rng.Int(6, 11);
+        for (int k = 0; k < trees; k++)
+        {
+            float t = (k + rng.Range(0.1f, 0.9f)) / trees, x = ix + (t - 0.5f) * iw * 1.6f;
+            float h = iw * (0.35f + 0.5f * (1f - DetMath.Abs(t - 0.5f) * 2f)) * rng.Range(0.8f, 1.2f);
+            Scenery.Pine(c, x, iy, h, fol * rng.Range(0.75f, 1.15f));
+            // the tree upside down in the water
+            c.Triangle(new Vector2(x, iy + h * 0.85f), new Vector2(x - h * 0.22f, iy + iw * 0.06f), new Vector2(x + h * 0.22f, iy + iw * 0.06f), fol * 0.55f, 0.55f);
+        }
+    }
+
+    /// <summary>A high meadow under the peaks: a cabin, a fence, a stream and pines, no lake.</summary>
+    private static void HighMeadow(PaintCanvas c, ref Rng rng, Mood mood, float horizon, int view)
+    {
+        int n = c.Size;
+        Scenery.Heavens(c, ref rng, mood, horizon, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.26f) * n, n * rng.Range(0.035f, 0.055f), rng.Int(2, 6), 0.05f, 0.28f);
+        Scenery.Mountains(c, ref rng, mood, horizon, 3, mood.Season != Season.Summer || rng.Chance(0.6f));
+        var grass = mood.Ground() * mood.Light();
+        // three slopes of the meadow, each lighter and nearer
+        float[] near = Array.Empty<float>();
+        for (int l = 0; l < 3; l++)
+        {
+            near = Scenery.Ridge(n, ref rng, horizon + n * (0.02f + l * 0.12f), n * 0.06f, rng.Range(1.2f, 2.5f), 4);
+            Scenery.Field(c, ref rng, mood, near, n - 1, grass * (0.75f + l * 0.1f));
+            var fol = mood.Foliage() * mood.Light() * (0.55f + l * 0.1f);
+            int trees = rng.Int(4, 10) - l * 2;
+            for (int k = 0; k < trees; k++)
+            {
+                float x = rng.Float() * n;
+                Scenery.Pine(c, x, near[(int)x] + n * 0.01f, n * (0.05f + l * 0.04f) * rng.Range(0.8f, 1.3f), fol * rng.Range(0.8f, 1.15f));
+            }
+        }
+        // a stream winding down from the peaks
+        float sx = rng.Range(0.3f, 0.7f) * n, ph = rng.Range(0f, 6f);
+        var water = Rgb.Lerp(Rgb.Hex(0x6FA8D8), mood.Sky().horizon, 0.4f) * mood.Light();
+        for (int y = (int)horizon + 4; y < n; y++)
+        {
+            float t = (y - horizon) / (n - horizon);
+            float cx = sx + DetMath.Sin(t * 7f + ph) * n * 0.12f * t, w = n * (0.003f + t * 0.035f);
+            float glint = 0.85f + 0.3f * DetMath.Fract(DetMath.Sin(y * 0.37f) * 4.3f);
+            c.Rect(cx - w, y, cx + w, y + 1, water * glint, 0.95f);
+            c.Rect(cx - w - n * 0.003f, y, cx - w, y + 1, Rgb.Hex(0x8A7A66) * mood.Light(), 0.8f);
+        }
+        // the cabin and a fence running across the slope
+        float hx = (sx > n / 2 ? rng.Range(0.08f, 0.3f) : rng.Range(0.6f, 0.8f)) * n, hw = n * rng.Range(0.11f, 0.16f);
+        float hy = horizon + (n - horizon) * rng.Range(0.35f, 0.5f);
+        var wall = Rgb.Hsv(rng.Pick(new[] { 0.04f, 0.08f, 0.1f }), 0.5f, 0.7f) * mood.Light();
+        Scenery.House(c, ref rng, hx, hy, hw, hw * 0.65f, wall, Rgb.Hex(0x5A3A2A) * mood.Light(), mood.Time is TimeOfDay.Night or TimeOfDay.Dusk);
+        float fy = hy + n * rng.Range(0.08f, 0.14f);
+        var wood = Rgb.Hex(0x8A6040) * mood.Light();
+        for (float x = -10; x < n + 10; x += n * 0.045f)
+        {
+            float y = fy + (x - n / 2) * 0.06f;
+            c.Rect(x, y - n * 0.04f, x + n * 0.008f, y, wood * 0.8f);
+        }
+        c.Line(0, fy - n * 0.03f - n * 0.03f, n, fy - n * 0.03f + n * 0.03f, n * 0.005f, wood);
+        c.Line(0, fy - n * 0.015f - n * 0.03f, n, fy - n * 0.015f + n * 0.03f, n * 0.005f, wood);
+        Scenery.Meadow(c, ref rng, n * 0.82f, mood, 0.4f);
+        if (view == 3)
+        {
+            float x = rng.Chance(0.5f) ? n * 0.1f : n * 0.9f;
+            if (mood.Season == Season.Winter || rng.Chance(0.5f)) Scenery.Pine(c, x, n * 1.02f, n * 0.7f, mood.Foliage() * mood.Light() * 0.7f);
+            else Scenery.RoundTree(c, ref rng, x, n * 1.02f, n * 0.65f, mood.Foliage() * mood.Light() * 0.75f);
         }
     }
 
@@ -78,10 +155,7 @@ internal static class LandscapeThemes
     {
         int n = c.Size;
         float horizon = n * rng.Range(0.42f, 0.55f);
-        Scenery.Sky(c, ref rng, mood, horizon);
-        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.35f);
-        Scenery.Sun(c, rng.Range(0.2f, 0.8f) * n, rng.Range(0.12f, 0.28f) * n, n * 0.05f, mood);
-        Scenery.Clouds(c, ref rng, rng.Int(2, 6), 0.05f, 0.28f, mood);
+        Scenery.Heavens(c, ref rng, mood, horizon, rng.Range(0.2f, 0.8f) * n, rng.Range(0.12f, 0.28f) * n, n * 0.05f, rng.Int(2, 6), 0.05f, 0.28f);
         Scenery.Mountains(c, ref rng, mood, horizon, 2, mood.Season == Season.Winter);
         // rolling hills, each covered with trees whose colours drift from left to right
         for (int layer = 0; layer < 4; layer++)
@@ -91,7 +165,7 @@ internal static class LandscapeThemes
             float d = layer / 3f;
             var fol = Rgb.Lerp(mood.Foliage(), Rgb.Hex(0x8FB0C8), 0.45f * (1 - d)) * mood.Light() * (0.8f + d * 0.2f);
             var hillTop = Rgb.Lerp(mood.Ground(), Rgb.Hex(0x8FB0C8), 0.45f * (1 - d)) * mood.Light() * (0.8f + d * 0.2f);
-            c.Terrain(hill, n - 1, hillTop, hillTop * 0.6f, new NoiseField(64, 20f, (uint)rng.NextULong(), 4), 0.5f, n * 0.2f);
+            Scenery.Field(c, ref rng, mood, hill, n - 1, hillTop, 0.5f);
             int trees = (int)(30 + layer * 12);
             float hueBase = rng.Float();
             for (int k = 0; k < trees; k++)
@@ -123,10 +197,7 @@ internal static class LandscapeThemes
     {
         int n = c.Size;
         float horizon = n * rng.Range(0.38f, 0.48f);
-        Scenery.Sky(c, ref rng, mood, horizon);
-        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.3f);
-        Scenery.Sun(c, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.22f) * n, n * 0.045f, mood);
-        Scenery.Clouds(c, ref rng, rng.Int(2, 6), 0.04f, 0.25f, mood);
+        Scenery.Heavens(c, ref rng, mood, horizon, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.22f) * n, n * 0.045f, rng.Int(2, 6), 0.04f, 0.25f);
         Scenery.Mountains(c, ref rng, mood, horizon, 2, rng.Chance(0.5f));
         float hueBase = rng.Float();
         bool lit = mood.Time is TimeOfDay.Dusk or TimeOfDay.Night or TimeOfDay.Sunset;
@@ -137,7 +208,7 @@ internal static class LandscapeThemes
             float baseY = horizon + (harbour - horizon) * (row + 1) / 6.5f;
             var hill = Scenery.Ridge(n, ref rng, baseY, n * 0.03f, 2f, 3);
             var ground = mood.Ground() * mood.Light() * (0.7f + row * 0.05f);
-            c.Terrain(hill, harbour, ground, ground * 0.7f, null, 0, n * 0.1f);
+            Scenery.Field(c, ref rng, mood, hill, harbour, ground, 0.3f);
             float x = -rng.Range(0f, 0.05f) * n;
             float scale = 0.6f + row * 0.12f;
             while (x < n)
@@ -182,16 +253,14 @@ internal static class LandscapeThemes
     {
         int n = c.Size;
         float horizon = n * rng.Range(0.42f, 0.52f);
-        Scenery.Sky(c, ref rng, mood, horizon);
-        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), horizon, 0.4f);
         float sunX = rng.Range(0.2f, 0.8f) * n;
-        Scenery.Sun(c, sunX, horizon - rng.Range(0.06f, 0.2f) * n, n * 0.05f, mood);
-        Scenery.Clouds(c, ref rng, rng.Int(3, 8), 0.04f, 0.35f, mood);
+        Scenery.Heavens(c, ref rng, mood, horizon, sunX, horizon - rng.Range(0.06f, 0.2f) * n, n * 0.05f, rng.Int(3, 8), 0.04f, 0.35f);
         // the sea: deepening blue with waves drawn as bright and dark strokes
         var (_, mid, hor) = mood.Sky();
         var sea = Rgb.Lerp(Rgb.Hex(0x1E5F8A), mid, 0.25f) * mood.Light();
         var waves = new NoiseField(128, 30f, (uint)rng.NextULong(), 4);
         var seaDrift = new NoiseField(32, 3f, (uint)rng.NextULong(), 3);
+        var swell = new NoiseField(128, 12f, (uint)rng.NextULong(), 4);
         float seaTilt = rng.Range(-0.3f, 0.3f);
         for (int y = (int)horizon; y < n; y++)
         {
@@ -201,9 +270,14 @@ internal static class LandscapeThemes
             {
                 float w = waves.At((float)x / n * (0.3f + t), t * 0.6f + (float)x / n * 0.05f);
                 float band = DetMath.Sin((t * t * 80f + w * 6f) * 3f);
+                // swells in perspective: broad near the shore, fine out at sea
+                float z = 0.05f / (t + 0.02f);
+                float sw = swell.At(DetMath.Clamp01(0.5f + ((float)x / n - 0.5f) * z * 0.35f), DetMath.Fract(z * 0.12f)) - 0.5f;
+                band = band * 0.6f + sw * (1.2f + t * 2f);
                 // the water's colour drifts from side to side (shallows, deep channels) so no two stretches match
                 float drift = seaDrift.At((float)x / n, t);
-                var col = baseC.Shift((drift - 0.5f) * 0.5f + ((float)x / n - 0.5f) * seaTilt) * (0.85f + band * 0.07f + (w - 0.5f) * 0.2f + drift * 0.25f);
+                var col = baseC.Shift((drift - 0.5f) * 0.5f + ((float)x / n - 0.5f) * seaTilt) * (0.85f + band * 0.12f + (w - 0.5f) * 0.2f + drift * 0.25f);
+                if (band > 0.55f) col = Rgb.Lerp(col, new Rgb(0.95f, 0.97f, 1f) * mood.Light(), DetMath.Clamp01((band - 0.55f) * 3f) * (0.2f + t * 0.5f));
                 float path = 1f - DetMath.Clamp01(DetMath.Abs(x - sunX) / (n * (0.03f + t * 0.12f)));
                 if (!mood.IsNight || true) col = col + mood.Light() * (path * path * DetMath.Clamp01(band * 0.5f + 0.5f) * 0.5f);
                 c.Set(x, y, col);
@@ -309,10 +383,7 @@ internal static class LandscapeThemes
     {
         int n = c.Size;
         float ground = n * rng.Range(0.66f, 0.74f);
-        Scenery.Sky(c, ref rng, mood, ground);
-        if (mood.IsNight) Scenery.Stars(c, (uint)rng.NextULong(), ground, 0.3f);
-        Scenery.Sun(c, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.3f) * n, n * 0.05f, mood);
-        Scenery.Clouds(c, ref rng, rng.Int(2, 6), 0.05f, 0.3f, mood);
+        Scenery.Heavens(c, ref rng, mood, ground, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.3f) * n, n * 0.05f, rng.Int(2, 6), 0.05f, 0.3f);
         bool lit = mood.Time is TimeOfDay.Dusk or TimeOfDay.Night or TimeOfDay.Sunset;
         var (_, mid, hor) = mood.Sky();
         float hueBase = rng.Float();

@@ -8,7 +8,7 @@ using Vembrol.Engine.Procedural;
 public static class PictureGenerator
 {
     /// <summary>Bumped whenever the output changes, so disk caches made by older versions are ignored.</summary>
-    public const int Version = 7;
+    public const int Version = 8;
 
     public const int DefaultSize = 1024;
 
