@@ -1,0 +1,5 @@
+/// <summary>Where the shop was last entered from.</summary>
+public partial class ShopSystem
+{
+    public InAppPurchaseLocation curLocation = InAppPurchaseLocation.shop;
+}
