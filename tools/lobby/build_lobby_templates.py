@@ -38,10 +38,10 @@ def button(name, r, tone, children, extra=None):
     comps = [img(com(f"Common_Btn_{tone}"), sliced=True, ray=True),
              {"$type": "Button", "Transition": "SpriteSwap",
               "SpriteState": {"PressedSprite": com(f"Common_Btn_{tone}_Pressed"), "DisabledSprite": com(f"Common_Btn_{tone}_Disabled")}},
-             {"$type": "ButtonScale"}, {"$type": "PlaySoundButtonClick"}]
+             {"$type": "ButtonScale"}, {"$type": "PlaySoundButtonClick", "keySound": "click"}]
     return obj(name, r, comps + (extra or []), children)
 def icon_button(name, r, sprite, children=None):
-    return obj(name, r, [img(sprite, ray=True, aspect=True), {"$type": "Button"}, {"$type": "ButtonScale"}, {"$type": "PlaySoundButtonClick"}], children)
+    return obj(name, r, [img(sprite, ray=True, aspect=True), {"$type": "Button"}, {"$type": "ButtonScale"}, {"$type": "PlaySoundButtonClick", "keySound": "click"}], children)
 def ref(path, comp=None):
     d = {"ref": path}
     if comp: d["component"] = comp
@@ -84,7 +84,7 @@ def collection_card(name, w, h, button_on=True, path=None):
               "stageName": ref(path + "/Name", "Text"), "stageNumberText": ref(path + "/Range/Text", "Text")}]
     if button_on:
         comps[1]["collectionBtn"] = ref(path, "Button")
-        comps += [img(com("Common_White"), color="#00000000", ray=True), {"$type": "Button", "Transition": "None"}, {"$type": "ButtonScale"}, {"$type": "PlaySoundButtonClick"}]
+        comps += [img(com("Common_White"), color="#00000000", ray=True), {"$type": "Button", "Transition": "None"}, {"$type": "ButtonScale"}, {"$type": "PlaySoundButtonClick", "keySound": "click"}]
     return obj(name, rect([w, h], None, [0, 1] if button_on else None, [0, 1] if button_on else None, [0.5, 0.5]), comps, [
         obj("Shadow", rect([w + 24, h + 24], [0, -8]), [img(com("Common_Shadow"), color="#5A6E8A55", sliced=True)]),
         obj("Card", full(), [img(com("Common_Panel"), color=CREAM, sliced=True)]),
@@ -176,7 +176,7 @@ def tab(name, x, icon, key, lock=False):
             obj("Bg", full(), [img(com("Common_Tab_Off"), color="#C9CED6FF", sliced=True)]),
             obj("Icon", rect([96, 96], [0, 10]), [img(com("Common_Icon_Lock"), aspect=True)])]))
         kids.append(obj("Unlock", rect([260, 260]), [img(com("Common_Icon_Star"), color="#FFE9A0CC", aspect=True)], active=False))
-    return obj(name, rect([300, 170], [x, 110], [0.5, 0], [0.5, 0]), [img(com("Common_White"), color="#FFFFFF00", ray=True), {"$type": "Button", "Transition": "None"}, {"$type": "ButtonScale"}, {"$type": "PlaySoundButtonClick"}], kids)
+    return obj(name, rect([300, 170], [x, 110], [0.5, 0], [0.5, 0]), [img(com("Common_White"), color="#FFFFFF00", ray=True), {"$type": "Button", "Transition": "None"}, {"$type": "ButtonScale"}, {"$type": "PlaySoundButtonClick", "keySound": "click"}], kids)
 
 bottom = obj("Bottom", rect([0, 230], None, [0, 0], [1, 0], [0.5, 0]), [img(C("Atlas_UI_HUD", "HUD_Bottom_Bar"), sliced=True, ray=True),
     {"$type": "HUDBottomComponent", "shopBtn": ref("Bottom/ShopTab", "Button"), "shopActiveObj": ref("Bottom/ShopTab/Active"), "shopDisableObj": ref("Bottom/ShopTab/Disable"),

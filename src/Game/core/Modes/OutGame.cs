@@ -58,6 +58,8 @@ public class OutGame : InGameMode
 
     public override void UnLoad(bool nextStage)
     {
+        // The page goes with the scene a little later; its flight must not play over the next screen.
+        GameRoot.Instance.UISystem.GetUI<PageMain>()?.pageStage?.StopSequences();
         base.UnLoad(nextStage);
         if (lobbyObj != null && !lobbyObj.IsDestroyed && !lobbyObj.IsDestroying && !AssetService.ReleaseInstance(lobbyObj))
             SceneObject.Destroy(lobbyObj);

@@ -30,6 +30,10 @@ public class PageStage : Component
     private int spriteRequest;
     private bool subscribed;
 
+    /// <summary>Loads a picture's sprites from an atlas; answers may come later than asked.</summary>
+    internal static Action<Atlas, string, Action<Sprite[]?>> LoadSprites =
+        (atlas, img, done) => ProjectUtility.LoadSpritesFromAtlas(atlas, img, done, false);
+
     public bool ChapterSequenceRunning => chapterSequence != null && chapterSequence.IsActive;
 
     protected override void Awake() => Subscribe();
@@ -62,12 +66,12 @@ public class PageStage : Component
         if (row != null)
         {
             int request = ++spriteRequest;
-            ProjectUtility.LoadSpritesFromAtlas(Atlas.Atlas_InGame, row.img, sprites =>
+            LoadSprites(Atlas.Atlas_InGame, row.img, sprites =>
             {
                 // A slower answer to an earlier request would put another chapter's picture on the cards.
                 if (request != spriteRequest || !this.IsAlive()) return;
                 OnSpritesLoaded(sprites);
-            }, false);
+            });
         }
 
         if (!system.isChapterChange)
@@ -168,19 +172,12 @@ public class PageStage : Component
         chapterSequence = null;
     }
 
-    // Leaving the lobby takes the page down; its flight must not go on over the next screen. A hidden
-    // page (another tab) shows the finished state when it comes back.
-    protected override void OnDisable()
+    /// <summary>Stops the chapter-complete flight and the grid's pop-in; the lobby is being left.</summary>
+    public void StopSequences()
     {
-        if (chapterSequence == null) return;
         KillSequences();
-        chapterCompleteObj?.SetActive(false);
-        fx_Unlock?.SetActive(true);
-        if (gridLayoutObj != null)
-        {
-            gridLayoutObj.Transform.LocalScale = Vector3.One;
-            gridLayoutObj.SetActive(true);
-        }
+        gridTween?.Kill();
+        gridTween = null;
     }
 
     protected override void OnDestroy()
