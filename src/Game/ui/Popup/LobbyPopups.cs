@@ -1,9 +1,6 @@
 using Quorvane;
 using Vembrol.Engine.UI;
 
-/// <summary>Where a purchase was started from, for the shop's reports.</summary>
-public enum InAppPurchaseLocation { shop = 0, popup = 1, hud = 2 }
-
 /// <summary>Thanks the player for updating and hands out the update's coins when claimed.</summary>
 [UIPath("UI/Popup/PopupUpdateReward")]
 public partial class PopupUpdateReward : UIBase

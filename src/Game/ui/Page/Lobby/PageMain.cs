@@ -64,6 +64,7 @@ public partial class PageMain : UIBase
     {
         base.OnShowBefore();
         if (activated) Subscribe();
+        Quorvane.Singleton<GameRoot>.GetInstance()?.PluginSystem.HideBanner();
         // base shows every child; only the current tab's page stays up.
         if (activated) ShowTab(CurrentTab);
     }

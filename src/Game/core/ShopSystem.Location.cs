@@ -1,5 +1,0 @@
-/// <summary>Where the shop was last entered from.</summary>
-public partial class ShopSystem
-{
-    public InAppPurchaseLocation curLocation = InAppPurchaseLocation.shop;
-}
