@@ -85,7 +85,7 @@ public partial class InGameSystem
         int r = define?.GetData("noads_popup_repeat_show")?.value ?? 0;
         int n = root.UserData.GetRecordCount(Config.RecordCountKeys.StagePopupOpenCount, curStage);
         bool due = curStage == f + 1 || (r >= 1 && curStage > f + 1 && (curStage - (f + 1)) % r == 0);
-        if (curMode == GameType.OutGame && n <= 0 && !isChapterChange && !root.ShopSystem.NoAds && due)
+        if (curMode == GameType.OutGame && n <= 0 && !isChapterChange && !root.ShopSystem.NoAds.Value && due)
         {
             root.UserData.AddRecordCount(Config.RecordCountKeys.StagePopupOpenCount, 1, curStage);
             root.UISystem.OpenUI<NoAdsPackage>(p =>

@@ -143,7 +143,7 @@ public class HudPackageComponent : Component
         return null;
     }
 
-    public void Refresh() => SceneObject.SetActive(!GameRoot.Instance.ShopSystem.NoAds);
+    public void Refresh() => SceneObject.SetActive(!GameRoot.Instance.ShopSystem.NoAds.Value);
 
     public void OnClickPackageBtn() =>
         GameRoot.Instance.UISystem.OpenUI<NoAdsPackage>(p =>
