@@ -490,10 +490,17 @@ internal static class LandscapeThemes
         }
         float px = left ? n * 0.25f : n * 0.75f;
         var wood = Rgb.Hex(0x8A6444) * mood.Light();
+        // the deck narrows away from the viewer, planks across it and posts below
+        Span<Vector2> deck = stackalloc Vector2[] { new(px - n * 0.05f, n * 0.9f), new(px + n * 0.05f, n * 0.9f), new(px + n * 0.02f, n * 0.62f), new(px - n * 0.02f, n * 0.62f) };
+        c.Convex(deck, wood * 0.9f);
+        for (int p = 0; p < 28; p++)
+        {
+            float t = p / 27f, py = DetMath.Lerp(n * 0.9f, n * 0.62f, t), w = n * (0.05f - t * 0.03f);
+            c.Rect(px - w, py - n * 0.0015f, px + w, py, wood * 0.6f);
+        }
         for (int p = 0; p < 7; p++)
         {
             float t = p / 6f, py = DetMath.Lerp(n * 0.9f, n * 0.62f, t), w = n * (0.05f - t * 0.03f);
-            c.Rect(px - w, py - n * 0.006f, px + w, py, wood);
             c.Rect(px - w, py, px - w + n * 0.004f, py + n * 0.04f * (1f - t * 0.6f), wood * 0.6f);
             c.Rect(px + w - n * 0.004f, py, px + w, py + n * 0.04f * (1f - t * 0.6f), wood * 0.6f);
         }
