@@ -96,7 +96,11 @@ internal sealed class DesktopHost : EngineHost
                 if (screenshot && !WriteScreenshot(_options.Screenshot!)) exitCode = 3;
                 Raylib.EndDrawing(); // shows the frame and polls events
             }
-            else Raylib.PollInputEvents();
+            else
+            {
+                renderer.CollectFreed();
+                Raylib.PollInputEvents();
+            }
             stats?.FrameDone(frame, present, complete: (scene == null || SceneService.Current != null) && renderer.MissingTextures == 0 && renderer.Previews == 0);
             if (last) break;
             pacer.Wait(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);

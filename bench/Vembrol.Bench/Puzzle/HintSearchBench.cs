@@ -7,13 +7,13 @@ namespace Vembrol.Bench.Puzzle;
 
 /// <summary>
 /// One hint search (the choice a hint makes, without moving anything) on a shuffled board, at the largest
-/// grid the game uses (8) and at 32 to see how the cost grows: with a group on the board (the expansion
+/// grid the game uses (8) and at 16 and 32 to see how the cost grows: with a group on the board (the expansion
 /// branch answers) and with none (the search falls through to the single-piece branch).
 /// </summary>
 [MemoryDiagnoser]
 public class HintSearchBench
 {
-    [Params(8, 32)]
+    [Params(8, 16, 32)]
     public int G;
 
     private HeadlessHost? host;

@@ -24,6 +24,9 @@ internal sealed class RaylibRenderer : IDisposable
     public int Previews { get; private set; }
 
     /// <summary>Draws the list; <paramref name="waitForPixels"/> makes textures still being painted now (screenshots).</summary>
+    /// <summary>Frees the GPU copies of textures disposed or unloaded meanwhile; every frame, drawn or not.</summary>
+    public void CollectFreed() => _textures.Collect();
+
     public void Render(DrawList list, Letterbox box, int windowWidth, int windowHeight, bool waitForPixels = false)
     {
         _textures.Collect();

@@ -17,6 +17,7 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
+    private readonly HashSet<int> _broken = new();
 
     public int Count => _entries.Count;
 
@@ -46,7 +47,14 @@ internal sealed unsafe class TextureCache : IDisposable
             tex.LoadInBackground();
             return e?.Gpu.Id ?? 0;
         }
-        var pixels = tex.Pixels;
+        byte[]? pixels;
+        try { pixels = tex.Pixels; }
+        catch (Exception ex)
+        {
+            // a broken source draws nothing; the frame and the game go on
+            if (_broken.Add(tex.Id)) Vembrol.Engine.Log.Warning($"The pixels of '{tex.Name}' could not be made: {ex.Message}");
+            return e?.Gpu.Id ?? 0;
+        }
         if (pixels == null) return e?.Gpu.Id ?? 0;
         int version = tex.Version; // read after the pixels: a source bumps it before it hands them over
         if (e != null && e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height)

@@ -95,13 +95,13 @@ public class PictureGoldenTests
     /// machine a mismatch means the arithmetic is not as portable as it must be.
     /// </summary>
     [Theory]
-    [InlineData("C01S01", "FD8D641630BC6B370C1885090B212E7033A3473CDAD2D1AFA68DB647719AAD13")]
-    [InlineData("C05S09", "B06EF6112EEFC24D084919FF08C339E5F5B7834CF85C96CDE98D49E8EBE5F349")]
-    [InlineData("D261224", "2A379715CD8DF7164DC7368AB552B39F948391EA028FD52F62474B8A35F61208")]
-    [InlineData("C10S03", "B9D4A794946C87CC07904D17F7E6B3C18EA4FE4305FE4482F97AFEB47634AAE4")]
+    [InlineData("C01S01", "173F993DC4A407C0F93588DDAC18AD45F773D8676FF865F71CE398BD8D424C09")]
+    [InlineData("C05S09", "C6F85CD1DD0FD999D6A8F26233B4EB5D3070E70CE66CD8475ABBF7CFE3BC1D22")]
+    [InlineData("D261224", "E046DD14EE8FD2B03BE416CEAABD452B427E7A9FE495DEDF3844F7F1096E86B0")]
+    [InlineData("C10S03", "F4E26D0A5EDA87C07190E378A67E7264D1AA461C477A792E91F7CBF9AB92210A")]
     public void OutputIsPinnedForThisVersion(string name, string sha256)
     {
-        Assert.Equal(7, PictureGenerator.Version);
+        Assert.Equal(8, PictureGenerator.Version);
         var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(PictureGenerator.Generate(name, 64)));
         Assert.Equal(sha256, hash);
     }

@@ -136,4 +136,15 @@ public class RootLoopTests
         Assert.Equal(popupOpen ? 1 : 0, before);
         Assert.Equal(closes ? 0 : before, root.UISystem.GetOpenPopupCount());
     }
+
+    [Fact]
+    public void TheRootsFrameStepAllocatesNothingBetweenTicks()
+    {
+        using var run = new LoopRun();
+        run.Root.CurGameType = GameType.Main;
+        for (int i = 0; i < 100; i++) run.Root.FrameStep(0.001f); // warm up; the tick is 900 frames away
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) run.Root.FrameStep(0.001f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

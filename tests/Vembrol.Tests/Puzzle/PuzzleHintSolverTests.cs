@@ -399,4 +399,26 @@ public class PuzzleHintSolverTests
                 break;
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWarmedSearchAllocatesNothing(bool grouped)
+    {
+        using var host = new HeadlessHost();
+        // 8×8 shuffled by a fixed permutation; with or without a group lying together.
+        var order = Enumerable.Range(0, 64).OrderBy(i => (i * 37 + 11) % 64).ToArray();
+        var b = new HintBoard(8, order);
+        if (grouped) b.Group(order.Select((slot, id) => (slot, id)).Where(p => p.slot is 27 or 28).Select(p => p.id).ToArray());
+        var solver = new PuzzleHintSolver(b, new Random(1));
+        for (int i = 0; i < 5; i++) solver.TryFindHint(out _);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool found = true;
+        for (int i = 0; i < 20; i++) found &= solver.TryFindHint(out _);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(found);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -234,11 +234,18 @@ public class GlyphPageTests
         var page = host.DrawList.Batches.Single(b => b.Texture != null).Texture!;
         Assert.Equal((GlyphAtlas.PageSize, GlyphAtlas.FirstPageHeight), (page.Width, page.Height));
 
-        // Many large glyphs: the page grows (or fills and a new one starts).
+        // More large glyphs than a whole page holds, so the page grows or a new one starts whatever room
+        // earlier texts left on the last page.
         var big = Rect(canvas.Transform, "big", 0, 100, 400, 200).SceneObject.AddComponent<Text>();
         big.Font = Latin;
         big.FontSize = 97;
-        big.text = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+        big.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        big.VerticalOverflow = VerticalWrapMode.Overflow;
+        var many = new System.Text.StringBuilder("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789");
+        for (char c = '\u00C0'; c <= '\u00FF'; c++) many.Append(c);
+        for (char c = '\u0410'; c <= '\u044F'; c++) many.Append(c);
+        for (char c = '\u0391'; c <= '\u03C9'; c++) if (c != '\u03A2') many.Append(c);
+        big.text = many.ToString();
         host.Step();
         Assert.True(page.Height > GlyphAtlas.FirstPageHeight);
         Assert.All(GlyphAtlas.Pages, p =>

@@ -34,6 +34,17 @@ internal static class GlyphAtlas
     public static IReadOnlyList<Texture2D> Pages => s_pages;
     public static int GlyphCount => s_cache.Count;
 
+    // An engine reset starts the glyphs afresh too, so one run's texts never decide another's pages.
+    static GlyphAtlas()
+    {
+        Runtime.ResetHooks += () =>
+        {
+            s_cache.Clear();
+            s_pages.Clear();
+            s_x = s_y = s_shelf = 0;
+        };
+    }
+
     public static GlyphEntry Get(Font font, int glyph, int pixelSize, bool bold)
     {
         var key = (font.Id, glyph, pixelSize, bold);

@@ -56,6 +56,9 @@ public static class PictureNames
             && mm is >= 1 and <= 12;
     }
 
+    /// <summary>Compositions a theme's pictures go through; stages of a chapter walk them in a shuffled order.</summary>
+    public const int Layouts = 12;
+
     public static PictureRecipe Recipe(string name)
     {
         var rng = Rng.FromName(name, 1);
@@ -64,22 +67,44 @@ public static class PictureNames
             return new PictureRecipe(ChapterTheme(chapter), ChapterMood(chapter, stage, ref rng), seed);
         if (TryParseChapter(name, out chapter))
             return new PictureRecipe(ChapterTheme(chapter), ChapterMood(chapter, 0, ref rng), seed);
-        if (TryParseDaily(name, out _, out int month, out int day))
+        if (TryParseDaily(name, out int yy, out int month, out int day))
         {
             var season = s_monthSeasons[month - 1];
-            var time = MonthTheme(month) == PictureTheme.Night ? TimeOfDay.Night : TimeFor(day, ref rng);
-            return new PictureRecipe(MonthTheme(month), new Mood(time, season, rng.Range(-0.2f, 0.2f)), seed);
+            var time = MonthTheme(month) == PictureTheme.Night ? TimeOfDay.Night : TimeFor(day + yy * 5, ref rng);
+            // a month's days walk the compositions, starting elsewhere each year so a date never repeats last year's scene
+            int layout = Walk(month * 31 + yy * 7, day + yy * 5);
+            return new PictureRecipe(MonthTheme(month), new Mood(time, season, rng.Range(-0.2f, 0.2f), layout), seed);
         }
         var theme = s_chapterCycle[(int)(seed % (ulong)s_chapterCycle.Length)];
-        return new PictureRecipe(theme, new Mood(TimeFor(rng.Int(0, 25), ref rng), (Season)rng.Int(0, 4), rng.Range(-0.2f, 0.2f)), seed);
+        return new PictureRecipe(theme, new Mood(TimeFor(rng.Int(0, 25), ref rng), (Season)rng.Int(0, 4), rng.Range(-0.2f, 0.2f), rng.Int(0, Layouts)), seed);
+    }
+
+    /// <summary>Step <paramref name="step"/> of a shuffled walk through the compositions, different for every <paramref name="salt"/>.</summary>
+    private static int Walk(int salt, int step)
+    {
+        Span<int> order = stackalloc int[Layouts];
+        for (int i = 0; i < Layouts; i++) order[i] = i;
+        var r = new Rng((ulong)(salt * 7919 + 13));
+        for (int i = Layouts - 1; i > 0; i--) { int j = r.Int(0, i + 1); (order[i], order[j]) = (order[j], order[i]); }
+        // each round through starts one further on, so stage k and stage k + 12 differ and no two neighbours match
+        int pass = step / Layouts;
+        return order[(step + pass) % Layouts];
     }
 
     private static Mood ChapterMood(int chapter, int stage, ref Rng rng)
     {
+        chapter = Math.Max(1, chapter);
+        int pass = (chapter - 1) / s_chapterCycle.Length;
         // each pass through the theme cycle moves to another season, so chapter 1 and chapter 11 differ
-        var season = (Season)(((Math.Max(1, chapter) - 1) / s_chapterCycle.Length) % 4);
-        var time = ChapterTheme(chapter) == PictureTheme.Night ? TimeOfDay.Night : TimeFor(stage + chapter * 3, ref rng);
-        return new Mood(time, season, rng.Range(-0.25f, 0.25f));
+        var season = (Season)(pass % 4);
+        var theme = ChapterTheme(chapter);
+        var time = theme == PictureTheme.Night ? TimeOfDay.Night : TimeFor(stage + chapter * 3 + pass * 2, ref rng);
+        // the game's first stages are plain bright day pictures
+        if (chapter == 1 && stage <= 6) time = TimeOfDay.Day;
+        // the city of lights is seen as its windows come on
+        if (chapter == 50) time = (stage % 3) switch { 0 => TimeOfDay.Sunset, 1 => TimeOfDay.Dusk, _ => TimeOfDay.Night };
+        int layout = Walk(chapter * 37 + pass * 11, stage + pass * 3);
+        return new Mood(time, season, rng.Range(-0.25f, 0.25f), layout);
     }
 
     private static TimeOfDay TimeFor(int index, ref Rng rng)

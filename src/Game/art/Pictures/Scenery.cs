@@ -5,26 +5,97 @@ using Vembrol.Engine.Procedural;
 /// <summary>Reusable pieces of scenery shared by the picture themes.</summary>
 public static class Scenery
 {
-    /// <summary>Sky from the top to <paramref name="horizon"/>, with a colour drift across so each part differs.</summary>
-    public static void Sky(PaintCanvas c, ref Rng rng, Mood mood, float horizon)
+    /// <summary>
+    /// The whole sky of an outdoor scene: the gradient, a deck of clouds in perspective lit from the sun
+    /// or moon, stars and the milky way at night, the sun or moon itself and a few near clouds.
+    /// </summary>
+    public static void Heavens(PaintCanvas c, ref Rng rng, Mood mood, float horizon, float sunX, float sunY, float sunR, int puffs, float puffMin, float puffMax)
+    {
+        Sky(c, ref rng, mood, horizon, sunX, sunY);
+        if (mood.IsNight) NightSky(c, ref rng, horizon, sunX, sunY);
+        Sun(c, sunX, sunY, sunR, mood);
+        Clouds(c, ref rng, puffs, puffMin, puffMax, mood);
+    }
+
+    /// <summary>
+    /// Sky from the top to <paramref name="horizon"/>: a gradient warmed towards the light and drifting in hue
+    /// from side to side, under a deck of clouds on a plane seen in perspective (large overhead, thin bands at
+    /// the horizon) whose edges facing the light are lit, so every part of the sky has shapes of its own.
+    /// </summary>
+    public static void Sky(PaintCanvas c, ref Rng rng, Mood mood, float horizon, float lightX, float lightY)
     {
         var (top, mid, hor) = mood.Sky();
         int n = c.Size;
-        var drift = new NoiseField(32, 2.5f, (uint)rng.NextULong(), 3);
-        float shift = rng.Range(-0.25f, 0.25f);
-        for (int y = 0; y < n; y++)
+        var deck = new NoiseField(96, 9f, (uint)rng.NextULong(), 5);
+        var warp = new NoiseField(24, 3f, (uint)rng.NextULong(), 3);
+        var cirrus = new NoiseField(64, 10f, (uint)rng.NextULong(), 3);
+        float shift = (rng.Chance(0.5f) ? 1f : -1f) * rng.Range(0.18f, 0.32f);
+        // night skies carry more cloud, so the moonlit edges give the dark sky its shapes
+        float cover = mood.IsNight ? rng.Range(0.36f, 0.46f) : rng.Range(0.42f, 0.58f), drift = rng.Range(-0.4f, 0.4f);
+        var glowC = mood.IsNight ? new Rgb(0.55f, 0.65f, 0.85f) : mood.IsWarm ? new Rgb(1f, 0.72f, 0.42f) : new Rgb(1f, 0.97f, 0.88f);
+        var cloudLit = mood.IsNight ? new Rgb(0.62f, 0.68f, 0.84f) : Rgb.Lerp(new Rgb(1f, 1f, 1f), hor, mood.IsWarm ? 0.5f : 0.08f);
+        var cloudDark = mood.IsNight ? Rgb.Lerp(mid, top, 0.3f) * 1.1f : Rgb.Lerp(cloudLit, mid, 0.6f) * 0.85f;
+        float hz = Math.Max(1f, horizon);
+        int skyEnd = Math.Min(n, (int)horizon + 2);
+        // below the horizon the sky is only a backing for what is painted over it
+        for (int i = skyEnd * n * 3; i < n * n * 3; i += 3) { c.Px[i] = hor.R; c.Px[i + 1] = hor.G; c.Px[i + 2] = hor.B; }
+        for (int y = 0; y < skyEnd; y++)
         {
-            float t = DetMath.Clamp01(y / Math.Max(1f, horizon));
+            float t = DetMath.Clamp01(y / hz);
             var baseC = t < 0.6f ? Rgb.Lerp(top, mid, t / 0.6f) : Rgb.Lerp(mid, hor, (t - 0.6f) / 0.4f);
+            // the cloud plane: depth grows towards the horizon
+            float dist = 1f / (1.08f - t);
+            float pv = dist * 0.09f + drift;
             int i = y * n * 3;
             for (int x = 0; x < n; x++, i += 3)
             {
                 float u = (float)x / n;
-                float d = (drift.At(u, t * 0.5f) - 0.5f) * 0.5f + (u - 0.5f) * shift;
-                var col = baseC.Shift(d * 0.35f) * (1f + d * 0.15f);
+                float pu = 0.5f + (u - 0.5f) * dist * 0.22f;
+                float w = warp.At(u, t) - 0.5f;
+                float d = deck.At(Wrap(pu + w * 0.12f), Wrap(pv + w * 0.08f));
+                float lx = x - lightX, ly = y - lightY, near = 1f / (1f + (lx * lx + ly * ly) / (n * n * 0.06f));
+                var col = baseC.Shift((u - 0.5f) * shift + w * 0.2f) * (1f + w * (mood.IsNight ? 0.5f : 0.1f)) + glowC * (near * (mood.IsNight ? 0.3f : 0.18f));
+                // high wisps of cirrus, thickest overhead
+                float ci = DetMath.SmoothStep(0.5f, 0.75f, cirrus.At(u * 0.5f + t * 0.15f + w * 0.2f, t * 0.25f + 0.3f)) * (1f - t * 0.7f);
+                col = Rgb.Lerp(col, cloudLit * (0.85f + near * 0.2f), ci * 0.35f);
+                if (d > cover)
+                {
+                    // lit where the cloud thins towards the light
+                    float dl = deck.At(Wrap(pu + w * 0.12f + (lightX / n - u) * 0.02f), Wrap(pv + w * 0.08f + (lightY / n - t) * 0.02f));
+                    float dens = DetMath.SmoothStep(cover, cover + 0.16f, d) * (0.75f + 0.25f * DetMath.SmoothStep(0.02f, 0.25f, t));
+                    float lit = DetMath.Clamp01(0.5f + (d - dl) * 9f);
+                    var cloud = Rgb.Lerp(cloudDark, cloudLit, lit) * (0.9f + near * 0.25f) + glowC * (near * lit * 0.25f);
+                    col = Rgb.Lerp(col, Rgb.Lerp(col, cloud, 0.85f), dens);
+                }
                 c.Px[i] = col.R; c.Px[i + 1] = col.G; c.Px[i + 2] = col.B;
             }
         }
+    }
+
+    private static float Wrap(float v) { v = DetMath.Fract(v * 0.5f); return v < 0.5f ? v * 2f : 2f - v * 2f; }
+
+    /// <summary>Night: a band of the milky way with dark lanes, and stars of many sizes and colours, thicker in the band.</summary>
+    public static void NightSky(PaintCanvas c, ref Rng rng, float horizon, float moonX, float moonY)
+    {
+        int n = c.Size;
+        float ax = rng.Range(-0.2f, 1.2f) * n, ay = 0f, bx = rng.Range(-0.2f, 1.2f) * n, by = horizon;
+        float dx = bx - ax, dy = by - ay, len = DetMath.Sqrt(dx * dx + dy * dy);
+        dx /= len; dy /= len;
+        float width = n * rng.Range(0.08f, 0.14f);
+        var dust = new NoiseField(96, 14f, (uint)rng.NextULong(), 5);
+        var haze = Rgb.Hsv(rng.Range(0.55f, 0.75f), 0.25f, 1f);
+        int yEnd = Math.Min(n, (int)horizon);
+        for (int y = 0; y < yEnd; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float px = x - ax, py = y - ay, across = px * dy - py * dx;
+                float band = DetMath.Exp(-(across * across) / (width * width));
+                if (band < 0.02f) continue;
+                float lane = dust.At((float)x / n, (float)y / n);
+                float a = band * DetMath.Clamp01(lane * 1.6f - 0.35f) * 0.32f * (1f - 0.6f * (float)y / horizon);
+                c.Add(x, y, haze, a);
+            }
+        Stars(c, (uint)rng.NextULong(), horizon, 0.3f, ax, dx, dy, width);
     }
 
     public static void Sun(PaintCanvas c, float x, float y, float r, Mood mood)
@@ -44,20 +115,31 @@ public static class Scenery
         c.Circle(x, y, r, mood.IsWarm ? Rgb.Hex(0xFFE9A8) : Rgb.Hex(0xFFFBEA));
     }
 
-    public static void Stars(PaintCanvas c, uint seed, float maxY, float density)
+    /// <summary>Stars of many sizes and tints, clustered by a noise field and thickest along the milky way.</summary>
+    public static void Stars(PaintCanvas c, uint seed, float maxY, float density, float bandX, float bandDx, float bandDy, float bandW)
     {
         int n = c.Size;
-        int cell = Math.Max(4, n / 96);
+        int cell = Math.Max(3, n / 128);
+        var cluster = new NoiseField(16, 5f, seed + 7, 3);
         for (int gy = 0; gy * cell < maxY; gy++)
             for (int gx = 0; gx * cell < n; gx++)
             {
-                if (Seed.Hash(gx, gy, seed) > density) continue;
                 float x = (gx + Seed.Hash(gx, gy, seed + 1)) * cell, y = (gy + Seed.Hash(gx, gy, seed + 2)) * cell;
+                float across = (x - bandX) * bandDy - y * bandDx;
+                float inBand = DetMath.Exp(-(across * across) / (bandW * bandW));
+                float local = density * (0.3f + 1.4f * cluster.At((float)x / n, y / n)) + inBand * 0.5f;
+                if (Seed.Hash(gx, gy, seed) > local) continue;
                 float b = Seed.Hash(gx, gy, seed + 3);
-                float fade = 1f - DetMath.Clamp01(y / maxY) * 0.7f;
-                var col = Rgb.Lerp(new Rgb(1f, 0.95f, 0.85f), new Rgb(0.8f, 0.9f, 1f), Seed.Hash(gx, gy, seed + 4));
-                c.Circle(x, y, 0.6f + b * b * n / 700f, col, (0.4f + 0.6f * b) * fade);
-                if (b > 0.93f) c.Glow(x, y, n / 260f, col, 0.5f * fade);
+                float fade = 1f - DetMath.Clamp01(y / maxY) * 0.6f;
+                var col = Rgb.Hsv(Seed.Hash(gx, gy, seed + 4) < 0.5f ? 0.08f : 0.6f, 0.1f + 0.35f * Seed.Hash(gx, gy, seed + 5), 1f);
+                c.Circle(x, y, 0.5f + b * b * b * n / 450f, col, (0.35f + 0.65f * b) * fade);
+                if (b > 0.95f)
+                {
+                    c.Glow(x, y, n / 220f, col, 0.6f * fade);
+                    float s = n / 90f * b;
+                    c.Line(x - s, y, x + s, y, 1f, col, 0.35f * fade);
+                    c.Line(x, y - s, x, y + s, 1f, col, 0.35f * fade);
+                }
             }
     }
 
@@ -111,6 +193,7 @@ public static class Scenery
             var low = Rgb.Lerp(mid * 0.8f, rock * 0.7f, 0.4f + depth * 0.5f);
             var tex = new NoiseField(96, 24f, (uint)rng.NextULong(), 4);
             c.Terrain(tops, horizon + 2, top, low, tex, 0.35f, n * 0.25f);
+            Crags(c, tops, horizon + 2, (uint)rng.NextULong(), mood, depth);
             if (snow && l == 0)
             {
                 float peak = float.MaxValue, valley = float.MinValue;
@@ -133,26 +216,59 @@ public static class Scenery
         }
     }
 
-    /// <summary>Mirrors everything above the waterline into the water below it, with ripples and a tint.</summary>
+    /// <summary>
+    /// Mirrors everything above the waterline into the water below it, broken by ripples and by waves seen in
+    /// perspective (fine far off, wide and bright-crested in front), with a tint that deepens nearer.
+    /// </summary>
     public static void Water(PaintCanvas c, ref Rng rng, float waterline, float bottom, Rgb tint, float tintAmount)
     {
         int n = c.Size;
         int y0 = (int)waterline;
         uint seed = (uint)rng.NextULong();
         var ripple = new NoiseField(128, 40f, seed, 3);
+        var swell = new NoiseField(128, 12f, seed + 5, 4);
+        var wind = new NoiseField(32, 5f, seed + 9, 3);
+        float drift = rng.Range(0f, 0.5f);
         for (int y = y0; y < Math.Min(n, (int)bottom); y++)
         {
             float depth = (y - waterline) / Math.Max(1f, n - waterline);
+            float z = n * 0.05f / (y - waterline + n * 0.02f); // distance of this row of water
             for (int x = 0; x < n; x++)
             {
                 float r = ripple.At((float)x / n, (y - waterline) / n * 0.25f + 0.5f) - 0.5f;
+                float wu = 0.5f + ((float)x / n - 0.5f) * z * 0.35f, wv = DetMath.Fract(z * 0.12f + drift);
+                float wave = swell.At(DetMath.Clamp01(wu), wv) - 0.5f;
                 int sx = x + (int)(r * n * 0.02f);
-                int sy = (int)(2 * waterline - y + r * n * 0.012f * (1 + depth * 4));
+                int sy = (int)(2 * waterline - y + r * n * 0.012f * (1 + depth * 4) + wave * n * 0.03f * depth);
                 var src = c.Get(sx, Math.Max(0, sy));
-                var col = Rgb.Lerp(src, tint, DetMath.Clamp01(tintAmount + depth * 0.5f));
+                var col = Rgb.Lerp(src, tint, DetMath.Clamp01(tintAmount + depth * 0.25f));
                 float sparkle = DetMath.Clamp01((r - 0.33f) * 8f) * (1f - depth) * 0.35f;
-                col = col * (0.88f - depth * 0.15f) + new Rgb(sparkle, sparkle, sparkle);
+                float crest = DetMath.Clamp01((wave - 0.12f) * 6f) * (0.1f + depth * 0.35f);
+                float gust = 0.85f + 0.3f * DetMath.SmoothStep(0.25f, 0.75f, wind.At((float)x / n, depth * 1.5f));
+                col = col * ((0.88f - depth * 0.1f + wave * (0.25f + depth * 0.8f)) * gust) + new Rgb(sparkle + crest, sparkle + crest, sparkle + crest);
                 c.Set(x, y, col);
+            }
+        }
+    }
+
+    /// <summary>Gullies and lit ridges down a mountain face: steep streaks, brighter on the side facing the light.</summary>
+    private static void Crags(PaintCanvas c, float[] tops, float bottom, uint seed, Mood mood, float depth)
+    {
+        int n = c.Size;
+        var streak = new NoiseField(128, 30f, seed, 3);
+        float amount = 0.12f + (mood.IsNight ? 0.08f : 0f);
+        for (int x = 0; x < n; x++)
+        {
+            int y0 = (int)Math.Max(0, tops[x] + 1), y1 = (int)Math.Min(n - 1, bottom);
+            float u = (float)x / n;
+            for (int y = y0; y <= y1; y++)
+            {
+                float v = (y - tops[x]) / n;
+                float a = streak.At(u, v * 0.5f), b = streak.At(u + 0.006f, v * 0.5f);
+                float f = (a - b) * 40f * amount * (1f - depth * 0.5f) * (1f - DetMath.Clamp01(v * 4f));
+                int i = (y * n + x) * 3;
+                float m = 1f + DetMath.Clamp(f, -0.35f, 0.35f);
+                c.Px[i] *= m; c.Px[i + 1] *= m; c.Px[i + 2] *= m;
             }
         }
     }
@@ -167,6 +283,18 @@ public static class Scenery
             var shade = col * (0.8f + t * 0.12f);
             c.Triangle(new Vector2(x, ty - h * 0.42f), new Vector2(x - tw, ty), new Vector2(x + tw, ty), shade);
             c.Triangle(new Vector2(x, ty - h * 0.42f), new Vector2(x, ty), new Vector2(x + tw, ty), shade * 0.78f);
+        }
+        if (h < c.Size * 0.2f) return;
+        // a near pine shows its boughs: drooping strokes of lighter and darker needles down each tier
+        uint seed = (uint)(x / c.Size * 1000f) * 31u + (uint)(h / c.Size * 1000f); // the same strokes at every size
+        for (int k = 0; k < 90; k++)
+        {
+            int t = k % 3;
+            float ty = baseY - h * (0.12f + t * 0.26f), tw = w * (1f - t * 0.25f);
+            float f = Seed.Hash(k, 1, seed), g = Seed.Hash(k, 2, seed);
+            float yy = ty - h * 0.42f * (1f - f), half = tw * f * 0.95f, xx = x + (g * 2f - 1f) * half;
+            var nc = col * (0.6f + 0.6f * Seed.Hash(k, 3, seed)) * (xx > x ? 0.8f : 1f);
+            c.Line(xx, yy, xx + (xx > x ? 1f : -1f) * h * 0.05f, yy + h * 0.03f, Math.Max(1f, h * 0.008f), nc, 0.9f);
         }
     }
 
@@ -205,13 +333,76 @@ public static class Scenery
         c.Rect(x + w * 0.4f, baseY - h * 0.32f, x + w * 0.58f, baseY, Rgb.Hex(0x5A3A2A));
     }
 
+    /// <summary>
+    /// Open land from <paramref name="tops"/> down to <paramref name="bottom"/>: sunlit and cloud-shadowed patches,
+    /// a green that drifts from side to side, and tufts, stones and bushes that grow nearer towards the bottom.
+    /// </summary>
+    public static void Field(PaintCanvas c, ref Rng rng, Mood mood, float[] tops, float bottom, Rgb col, float detail = 1f)
+    {
+        int n = c.Size;
+        var patches = new NoiseField(32, 4f, (uint)rng.NextULong(), 3);
+        var fine = new NoiseField(128, 36f, (uint)rng.NextULong(), 3);
+        float tilt = (rng.Chance(0.5f) ? 1f : -1f) * rng.Range(0.12f, 0.22f);
+        float minTop = float.MaxValue;
+        for (int x = 0; x < n; x++)
+        {
+            float t0 = tops[x];
+            minTop = Math.Min(minTop, t0);
+            int y0 = (int)Math.Max(0, DetMath.Floor(t0)), y1 = (int)Math.Min(n - 1, bottom);
+            float u = (float)x / n;
+            for (int y = y0; y <= y1; y++)
+            {
+                float v = (float)y / n, depth = DetMath.Clamp01((y - t0) / (n * 0.3f));
+                float sun = patches.At(u, v * 1.6f);
+                float f = fine.At(u, v * 2.5f) - 0.5f;
+                var g = col.Shift((u - 0.5f) * tilt) * (0.7f + 0.6f * DetMath.SmoothStep(0.3f, 0.7f, sun) - depth * 0.12f + f * 0.3f);
+                c.Blend(x, y, g, DetMath.Clamp01(y + 1 - t0));
+            }
+        }
+        if (minTop >= bottom) return;
+        // tufts and stones: small near the horizon, bigger in front
+        int count = (int)(1400 * detail * (bottom - minTop) / n); // the same picture at every size
+        var stone = Rgb.Hex(0x8C8478) * mood.Light();
+        for (int k = 0; k < count; k++)
+        {
+            float x = rng.Float() * n;
+            float top = tops[(int)x];
+            if (top >= bottom) continue;
+            float y = top + (bottom - top) * rng.Float();
+            float near = DetMath.Clamp01((y - minTop) / Math.Max(1f, n - minTop));
+            float s = n * (0.004f + near * 0.02f);
+            float kind = rng.Float();
+            if (kind < 0.75f)
+            {
+                var gc = col * rng.Range(0.6f, 1.3f);
+                int blades = rng.Int(3, 6);
+                for (int b = 0; b < blades; b++)
+                {
+                    float lean = rng.Range(-0.6f, 0.6f);
+                    c.Line(x + b * s * 0.25f, y, x + b * s * 0.25f + lean * s, y - s * rng.Range(0.8f, 1.6f), Math.Max(1f, s * 0.14f), gc, 0.9f);
+                }
+            }
+            else if (kind < 0.88f)
+            {
+                c.Ellipse(x, y, s * 0.9f, s * 0.5f, stone * rng.Range(0.7f, 1.1f));
+                c.Ellipse(x - s * 0.2f, y - s * 0.2f, s * 0.4f, s * 0.2f, stone * 1.3f, 0.8f);
+            }
+            else
+            {
+                var bc = col.Shift(rng.Range(-0.1f, 0.1f)) * rng.Range(0.55f, 0.85f);
+                c.Circle(x, y - s * 0.4f, s * 0.9f, bc);
+                c.Circle(x - s * 0.3f, y - s * 0.7f, s * 0.5f, bc * 1.3f, 0.9f);
+            }
+        }
+    }
+
     /// <summary>A meadow band: grass strokes and small flowers of many colours.</summary>
     public static void Meadow(PaintCanvas c, ref Rng rng, float y0, Mood mood, float flowerDensity)
     {
         int n = c.Size;
         var grass = mood.Ground() * mood.Light();
         if (mood.Season == Season.Winter) flowerDensity *= 0.15f; // a few winter blooms poking through the snow
-        int strokes = (int)(n * 3.2f);
+        int strokes = 3200; // counts stay fixed so every size paints the same picture
         for (int k = 0; k < strokes; k++)
         {
             float x = rng.Float() * n, y = y0 + (n - y0) * DetMath.Sqrt(rng.Float());
@@ -219,7 +410,7 @@ public static class Scenery
             var col = grass * rng.Range(0.6f, 1.25f);
             c.Line(x, y, x + rng.Range(-0.4f, 0.4f) * len, y - len, Math.Max(1f, len * 0.12f), col, 0.8f);
         }
-        int flowers = (int)(n * flowerDensity);
+        int flowers = (int)(1024 * flowerDensity);
         float hue = rng.Float();
         for (int k = 0; k < flowers; k++)
         {

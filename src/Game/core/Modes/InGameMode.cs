@@ -13,14 +13,15 @@ public interface IInGameMode
 /// </summary>
 public abstract partial class InGameMode : Component, IInGameMode
 {
-    /// <summary>The size of the mode's view in pixels, taken when the mode is created.</summary>
+    /// <summary>The size of the mode's camera in pixels (the screen's without one), taken when the mode is created.</summary>
     public float CamPixelWidth { get; private set; }
     public float CamPixelHeight { get; private set; }
 
     protected override void Awake()
     {
-        CamPixelWidth = Runtime.ScreenWidth;
-        CamPixelHeight = Runtime.ScreenHeight;
+        var camera = MainCamera;
+        CamPixelWidth = camera != null ? camera.PixelWidth : Runtime.ScreenWidth;
+        CamPixelHeight = camera != null ? camera.PixelHeight : Runtime.ScreenHeight;
         // A mode scene opened on its own asks for the root, which then starts the game from the beginning.
         if (!GameRoot.IsInit())
         {
@@ -29,6 +30,8 @@ public abstract partial class InGameMode : Component, IInGameMode
         }
         var root = GameRoot.Instance;
         root.InGameSystem.RegisteInGame(this);
+        var worldCanvas = root.UISystem.WorldCanvas;
+        if (worldCanvas != null && camera != null) worldCanvas.WorldCamera = camera;
         Load();
     }
 

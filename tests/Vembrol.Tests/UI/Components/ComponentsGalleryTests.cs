@@ -106,4 +106,25 @@ public class ComponentsGalleryTests : IClassFixture<GalleryDataFolder>
         Assert.Equal(QvUtility.CalculateMoneyToString(before + ComponentsGallery.CollectAmount), money.text);
         Assert.Equal("1", items.text);
     }
+
+    [Fact]
+    public void ThePageAllocatesNothingPerFrameIdleOrWhileARowRelaysOut()
+    {
+        using var host = new HeadlessHost(dataPath: _data.Path);
+        Assert.True(host.LoadScene("Gallery/Components"));
+        var hints = SceneObject.Find("Hints")!;
+        var row = hints.Transform.Parent!.SceneObject.GetComponent<UIRePositionX>()!;
+        host.StepSeconds(1f);
+        for (int i = 0; i < 4; i++) { hints.SetActive(i % 2 == 0); host.Step(); } // warm the layout paths
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        float width = row.RectTransform!.SizeDelta.X;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) { hints.SetActive(i % 2 == 1); host.Step(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(width + 170 + 18, row.RectTransform.SizeDelta.X); // shown again: its width and one spacing
+    }
 }

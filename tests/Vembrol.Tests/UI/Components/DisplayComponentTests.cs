@@ -190,4 +190,72 @@ public class DisplayComponentTests
         Assert.Contains("click:Area", EventRecorder.Log);
         Assert.Null(host.TopmostAt(new Vector2(150, 150)));
     }
+
+    public static IEnumerable<object[]> Swipes() => new[]
+    {
+        // second stroke, cheat window shown, state after
+        new object[] { new Vector2(100, 250), true, GestureDetector.State.None },   // straight down far enough
+        new object[] { new Vector2(500, 250), false, GestureDetector.State.None },  // drifted sideways: given up
+        new object[] { new Vector2(100, 900), false, GestureDetector.State.Second }, // not far enough yet
+    };
+
+    [Theory]
+    [MemberData(nameof(Swipes))]
+    public void TheCheatGestureIsARightThenDownSwipe(Vector2 second, bool shown, GestureDetector.State after)
+    {
+        using var host = new HeadlessHost(width: 1080, height: 1920);
+        var cheat = new SceneObject("Cheat");
+        cheat.SetActive(false);
+        GameRoot.Instance.CheatWindow = cheat;
+        var g = new SceneObject("Gesture").AddComponent<GestureDetector>();
+        Assert.Equal(540f, g.firstX);
+        Assert.Equal(960f, g.secondY);
+
+        g.fingerDownPosition = new Vector2(0, 1200);
+        g.state = GestureDetector.State.First;
+        g.CheckFirstMove(new Vector2(300, 1210)); // not far enough right
+        Assert.Equal(GestureDetector.State.First, g.state);
+        g.CheckFirstMove(new Vector2(600, 1150));
+        Assert.Equal(GestureDetector.State.Second, g.state);
+        g.fingerDownPosition = new Vector2(100, 1220);
+        g.CheckSecondMove(second);
+        Assert.Equal(after, g.state);
+        Assert.Equal(shown, cheat.ActiveSelf);
+
+        g.state = GestureDetector.State.First;
+        g.fingerDownPosition = Vector2.Zero;
+        g.CheckFirstMove(new Vector2(700, 300)); // moved up too far on the first stroke
+        Assert.Equal(GestureDetector.State.None, g.state);
+    }
+
+    [Fact]
+    public void AnAnimatedFloatingElementHidesWhenItsHideStateEnds()
+    {
+        using var host = new HeadlessHost();
+        using var files = new Vembrol.Tests.Engine.Assets.TempAssets().Add("T/Float.controller.json", """
+            { "default": "Show", "states": [
+              { "name": "Show", "clip": { "length": 0.2, "tracks": [] } },
+              { "name": "Hide", "behaviours": ["FloatingUIStateMachine"], "clip": { "length": 0.3, "tracks": [] } },
+              { "name": "Gone", "clip": { "length": 1, "tracks": [] } } ],
+              "transitions": [ { "from": "Hide", "to": "Gone", "exitTime": 1 } ] }
+            """).Add("T/Marker.template.json", """
+            { "name": "Marker", "rect": true, "components": [
+                { "$type": "Animator", "Controller": { "asset": "T/Float" } },
+                { "$type": "InGameFloatingUI", "Ani": { "ref": ".", "component": "Animator" } } ] }
+            """);
+        var canvas = UiFixture.Canvas("C");
+        var element = Vembrol.Engine.Assets.AssetService.Instantiate("T/Marker", canvas.Transform)!.GetComponent<InGameFloatingUI>()!;
+        host.Step();
+        element.Hide();
+        host.StepSeconds(0.15f);
+        Assert.True(element.SceneObject.ActiveSelf); // the hide animation plays first
+        Assert.Equal("Hide", element.Ani!.GetCurrentStateName(0));
+        host.StepSeconds(0.3f);
+        Assert.False(element.SceneObject.ActiveSelf);
+
+        element.Show();
+        Assert.True(element.SceneObject.ActiveSelf);
+        host.Step();
+        Assert.Equal("Show", element.Ani.GetCurrentStateName(0));
+    }
 }

@@ -135,5 +135,17 @@ public class SoundComponentTests
         direct.soundKey = "click";
         direct.PlaySoundDirect();
         Assert.Equal(3, Playing("click"));
+
+        // A drop-down list: every change of its value, none for the same value again.
+        var list = new SceneObject("Languages", rect: true, parent: canvas.Transform);
+        list.SetActive(false);
+        var dropdown = list.AddComponent<Dropdown>();
+        dropdown.AddOptions(new[] { "English", "Deutsch" });
+        list.AddComponent<PlaySoundTmpToggleClick>().keySound = "get";
+        list.SetActive(true);
+        host.StepSeconds(1f);
+        dropdown.Value = 1;
+        dropdown.Value = 1;
+        Assert.Equal(1, Playing("get"));
     }
 }
