@@ -80,7 +80,7 @@ cell = obj("DayCell", rect([CELL, CELL]), [
     img(com("Common_Calendar_Cell"), color="#5B9BD5FF", sliced=True, ray=True), {"$type": "CanvasGroup"}, {"$type": "Button"}] + press() + [
     {"$type": "ItemDailyMission", "canvasGroup": ref(C_ + "", "CanvasGroup"), "dayNumberText": ref(C_ + "/Number", "Text"),
      "selectedBg": ref(C_ + "/Selected"), "clearedCheck": ref(C_ + "/Check"), "cellButton": ref(C_, "Button")}], [
-    obj("Selected", full(-6), [img(com("Common_Calendar_Selected"), color="#F5B83DFF", sliced=True)], active=False),
+    obj("Selected", full(-4), [img(com("Common_Calendar_Cell"), color="#F5B83DFF", sliced=True)], active=False),
     obj("Number", full(8), [text("1", 52, color=WHITE)]),
     obj("Check", rect([60, 60], [36, -36], [0.5, 0.5], [0.5, 0.5]), [img(com("Common_Calendar_Check"), aspect=True), pop()], active=False)], active=False)
 

@@ -124,6 +124,13 @@ public partial class PopupDailyMission : UIBase
         SendEnterLog();
     }
 
+    public override void Hide()
+    {
+        // The clear sequence ends as the popup starts to close, not when its close animation has finished.
+        KillClearSequence();
+        base.Hide();
+    }
+
     public override void OnHideAfter()
     {
         // A clear sequence left running would call into a popup that is gone.
