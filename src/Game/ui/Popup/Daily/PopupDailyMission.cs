@@ -301,7 +301,7 @@ public partial class PopupDailyMission : UIBase
     {
         string s = "";
         if (date is DateTime d)
-            s = Tables.Instance?.GetTable<Localize>().GetString("str_month_" + d.Month.ToString(CultureInfo.InvariantCulture))
+            s = Tables.Instance?.GetTable<Localize>().GetString(MonthKey(d.Month))
                 + " " + d.Day.ToString("D2", CultureInfo.InvariantCulture);
         foreach (var t in selectedDateText)
             if (t != null) t.text = s;
@@ -317,7 +317,12 @@ public partial class PopupDailyMission : UIBase
         trophyImage.Material = GameRoot.Instance.UserData.Trophydata.Contains(key) ? null : grayScale;
     }
 
-    internal static Sprite? TrophySprite(string img) => AtlasManager.Instance.GetSprite(Atlas.Atlas_UI_Dynamic, "Dynamic_Icon_" + img);
+    /// <summary>Trophy icons are named after their row's image in the dynamic UI atlas.</summary>
+    public const string TrophyIconPrefix = "Dynamic_Icon_";
+
+    internal static Sprite? TrophySprite(string img) => AtlasManager.Instance.GetSprite(Atlas.Atlas_UI_Dynamic, TrophyIconPrefix + img);
+
+    internal static string MonthKey(int month) => string.Format(CultureInfo.InvariantCulture, "str_month_{0}", month);
 
     public void OnDateSelected(int day)
     {
@@ -455,7 +460,7 @@ public partial class PopupDailyMission : UIBase
     }
 
     private static string MonthTitle(Localize? localize, DateTime month)
-        => localize.GetString("str_month_" + month.Month.ToString(CultureInfo.InvariantCulture))
+        => localize.GetString(MonthKey(month.Month))
            + " " + month.Year.ToString(CultureInfo.InvariantCulture);
 
     private static DateTime FirstOfMonth(DateTime d) => new(d.Year, d.Month, 1);

@@ -43,6 +43,6 @@ public class ItemTrophy : Component
             trophyImage.Material = isOwned ? null : grayScale;
         }
         if (trophyName != null)
-            trophyName.text = Tables.Instance?.GetTable<Localize>().GetString("str_month_" + (data.idx % 100).ToString(CultureInfo.InvariantCulture)) ?? "";
+            trophyName.text = Tables.Instance?.GetTable<Localize>().GetString(PopupDailyMission.MonthKey(data.idx % 100)) ?? "";
     }
 }
