@@ -14,4 +14,7 @@ public class QvMaxProp
     public void ShowBannerAD(BannerPosition position) { }
 
     public void HideBannerAD() { }
+
+    /// <summary>Shows a rewarded ad; the callback hears once whether it was earned. No ads yet: never earned.</summary>
+    public void ShowRewardAD(Action<bool>? callback) => callback?.Invoke(false);
 }
