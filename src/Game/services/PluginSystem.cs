@@ -1,11 +1,9 @@
 using Quorvane;
 
-/// <summary>
-/// Owns the wrappers of the outside services and starts them. A desktop build reaches none of them: the
-/// advertising service counts as started as soon as it is asked to start.
-/// </summary>
+/// <summary>Owns the wrappers of the outside services and starts them.</summary>
 public partial class PluginSystem
 {
+    public QvMaxProp ADProp { get; } = new();
     public QvAnalyticsProp AnalyticsProp { get; } = new();
     public QvPlatformLoginProp LoginProp { get; } = new();
 
@@ -19,7 +17,14 @@ public partial class PluginSystem
         if (!initMax)
         {
             initMax = true;
-            // No ad-mediation service: it has started the moment it is asked to.
+            var ads = AdMediation.Service;
+            ads.Initialized += () =>
+            {
+                ADProp.Init();
+                InitAction?.Invoke();
+            };
+            ads.Initialize("");
+            return;
         }
         InitAction?.Invoke();
     }
@@ -27,4 +32,12 @@ public partial class PluginSystem
     public void Update() => LoginProp.Update();
 
     public void OnApplicationPause(bool value) { }
+
+    public void ShowBanner()
+    {
+        if (!ADProp.isBanner) ADProp.InitializeBannerAds(QvMaxProp.BannerPosition.BottomCenter);
+        ADProp.ShowBannerAD(QvMaxProp.BannerPosition.BottomCenter);
+    }
+
+    public void HideBanner() => ADProp.HideBannerAD();
 }
