@@ -94,6 +94,17 @@ if (args.Length > 1 && args[1] == "mark")
     Write(Path.Combine(outDir, "mark.png"), sheet, cell * cols, cell * rowsN);
     return;
 }
+if (args.Length > 1 && args[1] == "time")
+{
+    // ArtPreview <outDir> time name...: the fastest of five 1024² paints of each picture, one core
+    foreach (var name in args.Skip(2))
+    {
+        long best = long.MaxValue;
+        for (int k = 0; k < 5; k++) { var t = Stopwatch.StartNew(); PictureGenerator.Generate(name, 1024); best = Math.Min(best, t.ElapsedMilliseconds); }
+        Console.WriteLine($"{name}: {best} ms");
+    }
+    return;
+}
 if (args.Length > 1 && args[1] == "hash")
 {
     foreach (var name in args.Skip(2))

@@ -12,11 +12,17 @@ public class Material
     public const string DefaultShader = BuiltInShaders.Default;
 
     public string Name { get; set; }
-    public string Shader { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public Texture2D? MainTexture { get; set; }
-    public Vector2 TextureOffset { get; set; } = Vector2.Zero;
-    public Vector2 TextureScale { get; set; } = Vector2.One;
+    // Every property that changes the look bumps the version, so a host showing only changed frames sees it.
+    public string Shader { get => _shader; set { if (_shader != value) { _shader = value; Version++; } } }
+    public Color Color { get => _color; set { if (_color != value) { _color = value; Version++; } } }
+    public Texture2D? MainTexture { get => _mainTexture; set { if (_mainTexture != value) { _mainTexture = value; Version++; } } }
+    public Vector2 TextureOffset { get => _offset; set { if (_offset != value) { _offset = value; Version++; } } }
+    public Vector2 TextureScale { get => _scale; set { if (_scale != value) { _scale = value; Version++; } } }
+
+    private string _shader = DefaultShader;
+    private Color _color = Color.White;
+    private Texture2D? _mainTexture;
+    private Vector2 _offset = Vector2.Zero, _scale = Vector2.One;
     /// <summary>Texture offset per second, for the scrolling shader (kept as the floats "_ScrollX" and "_ScrollY").</summary>
     public Vector2 ScrollSpeed
     {

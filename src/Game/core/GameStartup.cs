@@ -10,6 +10,8 @@ public static class GameStartup
     public static void Install()
     {
         TableAssetLoader.Register();
+        // The outside services: the desktop's local stand-ins (tests may put others in after this).
+        PlatformServices.UseDesktopStandIns();
         GameArt.Install();
     }
 }

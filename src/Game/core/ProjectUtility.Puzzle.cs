@@ -9,5 +9,9 @@ public static partial class ProjectUtility
     }
 
     /// <summary>A short vibration, felt when a piece is picked up.</summary>
-    public static void Vibrate() => QuorvaneNative.Vibrate();
+    public static void Vibrate()
+    {
+        var data = GameRoot.GetInstance()?.UserData;
+        if (data != null && data.Vib) QuorvaneNative.Vibrate();
+    }
 }

@@ -12,17 +12,6 @@ public static partial class ProjectUtility
     public static string GetRecordValueText(Config.RecordKeys key, params object[]? objs) => RecordKey(key.ToString(), objs);
 
     public const long FakeNoAdsDurationSeconds = 1200;
-    private static readonly string[] s_timeUnits = { "", "", "", "" };
-
-    /// <summary>Fills the day, hour, minute and second unit texts from the text table.</summary>
-    public static void Init()
-    {
-        var table = Tables.Instance?.GetTable<Localize>();
-        s_timeUnits[0] = table.GetString("str_time_day");
-        s_timeUnits[1] = table.GetString("str_time_hour");
-        s_timeUnits[2] = table.GetString("str_time_minute");
-        s_timeUnits[3] = table.GetString("str_time_second");
-    }
 
     /// <summary>The game clock as seconds since the Unix epoch.</summary>
     public static long GetCurrentUnixTimeSeconds() => new DateTimeOffset(TimeSystem.GetCurTime()).ToUnixTimeSeconds();

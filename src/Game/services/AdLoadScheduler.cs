@@ -57,7 +57,7 @@ public class AdLoadScheduler
     public IReadOnlyList<AdLoadRequest> Waiting => scheduler;
     public AdLoadRequest? Current => currentRequest;
 
-    public AdLoadScheduler() : this(AdMediation.Service) { }
+    public AdLoadScheduler() : this(PlatformServices.AdMediation) { }
 
     public AdLoadScheduler(IAdMediationService sdk)
     {

@@ -5,8 +5,20 @@ namespace Quorvane;
 /// <summary>The in-app purchase manager on the root object; a desktop build has no store to connect to.</summary>
 public class InAppPurchaseManager : Component
 {
+    public enum Result { Failed = 0, Success = 1 }
+
+    public const string NoAds_productID = "vembrol_101_noads";
+
     public bool IsInit { get; private set; }
 
     /// <summary>Connects to the store's catalog.</summary>
     public void Init() => IsInit = true;
+
+    public static bool IsNoAdsProductID(string? productId) => productId == NoAds_productID;
+
+    /// <summary>Buys one product; the desktop has no store, so every purchase answers Failed on the next frame.</summary>
+    public virtual void BuyProductID(string productId, int itemIdx, Action<Result> callback)
+    {
+        MainThread.Enqueue(() => callback(Result.Failed));
+    }
 }

@@ -11,13 +11,8 @@ public partial class QvMaxProp
 
     private bool _bannerSubscribed;
 
-    /// <summary>Raised with every ad-revenue report handed to the attribution service: network, amount in dollars, values.</summary>
-    public static event Action<string, double, Dictionary<string, string>>? AdRevenueReported;
-
-    static QvMaxProp()
-    {
-        Runtime.ResetHooks += () => AdRevenueReported = null;
-    }
+    /// <summary>The attribution service's name for this ad-mediation service.</summary>
+    public const string AttributionMediationNetwork = "applovin_max_sdk";
 
     /// <summary>Creates the banner at the position, hidden; its events are subscribed once however often this runs.</summary>
     public void InitializeBannerAds(BannerPosition position)
@@ -103,7 +98,7 @@ public partial class QvMaxProp
             ["af_currency"] = "USD",
         };
         Log.Info($"Ad revenue: {adInfo.AdFormat} {r.ToString(System.Globalization.CultureInfo.InvariantCulture)} USD from {adInfo.NetworkName}.");
-        AdRevenueReported?.Invoke(adInfo.NetworkName, r, values);
+        PlatformServices.Attribution.LogAdRevenue(adInfo.NetworkName, AttributionMediationNetwork, "USD", r, values);
 
         if (m < limit) Check_m_Rev((int)Math.Truncate(m));
     }

@@ -42,7 +42,7 @@ public partial class QvMaxProp
     private bool _rewardedSubscribed;
     private bool _interstitialSubscribed;
 
-    private static IAdMediationService Sdk => AdMediation.Service;
+    private static IAdMediationService Sdk => PlatformServices.AdMediation;
 
     public QvMaxProp()
     {

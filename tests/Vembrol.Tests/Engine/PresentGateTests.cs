@@ -60,6 +60,23 @@ public class PresentGateTests
         img.Sprite.Texture.MarkChanged();
         Assert.Equal(1, Presented(host, gate, 10));
 
+        // Material values reach the backend as uniforms, not vertices: each change still shows.
+        var mat = new Material();
+        img.Material = mat;
+        Assert.Equal(1, Presented(host, gate, 10));
+        mat.TextureOffset = new Vector2(0.25f, 0);
+        Assert.Equal(1, Presented(host, gate, 10));
+        mat.TextureScale = new Vector2(2, 2);
+        Assert.Equal(1, Presented(host, gate, 10));
+        mat.Color = new Color(0.5f, 0.5f, 0.5f);
+        Assert.Equal(1, Presented(host, gate, 10));
+        mat.SetFloat("_Glow", 1f);
+        Assert.Equal(1, Presented(host, gate, 10));
+        mat.Shader = BuiltInShaders.Greyscale;
+        Assert.Equal(1, Presented(host, gate, 10));
+        Shader.SetGlobalFloat("_Fade", 0.5f);
+        Assert.Equal(1, Presented(host, gate, 10));
+
         // A window resized shows the frame again; the same size after that does not.
         Assert.Equal(1, Presented(host, gate, 10, 600, 960));
         host.Step();

@@ -29,7 +29,7 @@ internal sealed class AdRun : IDisposable
     }
 
     public QvMaxProp Ads => Run.Root.PluginSystem.ADProp;
-    public LocalAdMediation Service => (LocalAdMediation)AdMediation.Service;
+    public LocalAdMediation Service => (LocalAdMediation)PlatformServices.AdMediation;
     public Vembrol.Engine.Hosting.HeadlessHost Host => Run.Host;
     public bool LoadingShown => Run.Root.Loading!.SceneObject.ActiveSelf;
     public bool ToastShown => Host.VisibleTexts().Contains(NoAdsToast);

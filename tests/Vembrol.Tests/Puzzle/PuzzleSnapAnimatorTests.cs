@@ -82,6 +82,24 @@ public class PuzzleSnapAnimatorTests
     }
 
     [Fact]
+    public void AMoveKilledFromOutsideStillClosesTheSnap()
+    {
+        var (host, scene) = Board();
+        using var _ = host;
+        var animator = new Flags().Make();
+        int done = 0;
+        animator.AnimateSnap(new StageCard?[] { scene.Pieces[0], scene.Pieces[1] }, new[] { new Vector2(10, 10), new Vector2(20, 20) },
+            null, null, 0.3f, () => done++);
+        host.Step(3);
+
+        Vembrol.Engine.Tweens.Tweens.Kill(scene.Pieces[0].RectTransform!, false);
+        host.StepSeconds(0.5f);
+
+        Assert.Equal(1, done);
+        Assert.False(animator.IsSnapping);
+    }
+
+    [Fact]
     public void AReturnWhosePiecesHaveNoSavedPositionsCompletesAtOnce()
     {
         var (host, scene) = Board();

@@ -157,36 +157,138 @@ internal static class GardenThemes
         }
     }
 
+    /// <summary>A brick fireplace with a burning log fire, in the wall between x0 and x1 down to the table's height.</summary>
+    private static void Fireplace(PaintCanvas c, Mood mood, float x0, float x1, float table)
+    {
+        int n = c.Size;
+        float top = n * 0.1f, w = x1 - x0;
+        var brick = Rgb.Hex(0xA0543C) * mood.Light();
+        for (int y = (int)top; y < (int)table; y++)
+        {
+            int row = (int)((y - top) / (n * 0.02f));
+            for (int x = (int)x0; x < (int)x1; x++)
+            {
+                bool joint = DetMath.Fract((y - top) / (n * 0.02f)) < 0.15f || DetMath.Fract((x - x0 + (row % 2) * n * 0.02f) / (n * 0.04f)) < 0.07f;
+                c.Set(x, y, joint ? Rgb.Hex(0xD8CCBA) * mood.Light() : brick * (0.85f + 0.3f * Seed.Hash(row, (int)((x - x0 + (row % 2) * n * 0.02f) / (n * 0.04f)), 5)));
+            }
+        }
+        c.Rect(x0 - n * 0.03f, top - n * 0.03f, x1 + n * 0.03f, top, Rgb.Hex(0x6A4630) * mood.Light());
+        float ox0 = x0 + w * 0.2f, ox1 = x1 - w * 0.2f, oy0 = top + (table - top) * 0.35f;
+        c.RectV(ox0, oy0, ox1, table, Rgb.Hex(0x1A1210), Rgb.Hex(0x2A1A12));
+        c.Ellipse((ox0 + ox1) / 2, oy0, (ox1 - ox0) / 2, (ox1 - ox0) * 0.25f, Rgb.Hex(0x1A1210));
+        // logs and flames
+        float fx = (ox0 + ox1) / 2, fy = table - n * 0.02f, fw = (ox1 - ox0) * 0.4f;
+        c.Line(fx - fw, fy, fx + fw * 0.8f, fy - n * 0.015f, n * 0.018f, Rgb.Hex(0x5A3A22));
+        c.Line(fx - fw * 0.7f, fy - n * 0.012f, fx + fw, fy + n * 0.004f, n * 0.016f, Rgb.Hex(0x6A4428));
+        c.Glow(fx, fy - n * 0.04f, fw * 0.9f, new Rgb(1f, 0.55f, 0.2f), 0.9f);
+        for (int k = 0; k < 7; k++)
+        {
+            float t = (k - 3) / 3f, h = n * (0.09f - DetMath.Abs(t) * 0.05f), bx = fx + t * fw * 0.8f;
+            c.Triangle(new Vector2(bx - fw * 0.22f, fy), new Vector2(bx + fw * 0.22f, fy), new Vector2(bx + t * fw * 0.1f, fy - h), Rgb.Hex(0xF07A24), 0.9f);
+            c.Triangle(new Vector2(bx - fw * 0.12f, fy), new Vector2(bx + fw * 0.12f, fy), new Vector2(bx, fy - h * 0.6f), Rgb.Hex(0xFFD24A), 0.9f);
+        }
+    }
+
+    /// <summary>The view through the window: sky and clouds, hills, a tree and a far house.</summary>
+    private static void WindowView(PaintCanvas c, ref Rng rng, Mood mood, float x0, float y0, float x1, float y1)
+    {
+        var (top, _, hor) = mood.Sky();
+        float w = x1 - x0, h = y1 - y0;
+        c.RectV(x0, y0, x1, y1, top, hor);
+        c.Circle(x0 + w * rng.Range(0.2f, 0.8f), y0 + h * 0.22f, w * 0.08f, mood.IsNight ? Rgb.Hex(0xF4F1DE) : Rgb.Hex(0xFFF6D8));
+        for (int k = 0; k < 4; k++)
+        {
+            float cx = x0 + w * rng.Range(0.1f, 0.9f), cy = y0 + h * rng.Range(0.1f, 0.45f);
+            c.Ellipse(cx, cy, w * rng.Range(0.08f, 0.16f), h * 0.035f, Rgb.Lerp(new Rgb(1, 1, 1), hor, 0.3f) * mood.Light(), 0.85f, 2f);
+        }
+        float ph = rng.Range(0f, 6f);
+        for (int layer = 0; layer < 2; layer++)
+            for (int x = (int)x0; x < (int)x1; x++)
+            {
+                float u = (x - x0) / w, hy = y0 + h * (0.6f + layer * 0.14f + 0.06f * DetMath.Sin(u * (4f + layer * 3f) + ph + layer));
+                var g = Rgb.Lerp(mood.Ground(), Rgb.Hex(0x8FB0C8), 0.35f * (1 - layer)) * mood.Light() * (0.8f + 0.25f * u);
+                c.Rect(x, hy, x + 1, y1, g);
+            }
+        Scenery.RoundTree(c, ref rng, x0 + w * rng.Range(0.15f, 0.4f), y1 - h * 0.05f, h * 0.45f, mood.Foliage() * mood.Light() * 0.85f);
+        float hx = x0 + w * rng.Range(0.55f, 0.8f);
+        Scenery.House(c, ref rng, hx, y0 + h * 0.78f, w * 0.14f, w * 0.1f, Rgb.Hex(0xF0E6D6) * mood.Light(), Rgb.Hex(0xB4553A) * mood.Light(), mood.IsNight);
+    }
+
+    /// <summary>A round teapot with spout, handle and lid, standing on the table at (x, baseY).</summary>
+    private static void Teapot(PaintCanvas c, ref Rng rng, Mood mood, float x, float baseY, float h)
+    {
+        float r = h * 0.38f;
+        var china = Rgb.Hsv(rng.Float(), rng.Range(0.3f, 0.6f), 0.85f) * mood.Light();
+        c.Ellipse(x, baseY, r * 1.3f, r * 0.18f, new Rgb(0, 0, 0), 0.25f, r * 0.1f);
+        c.Line(x + r * 0.8f, baseY - r * 0.7f, x + r * 1.6f, baseY - r * 1.4f, r * 0.2f, china * 0.85f);
+        c.Line(x - r * 0.9f, baseY - r * 1.3f, x - r * 1.4f, baseY - r * 0.9f, r * 0.14f, china * 0.8f);
+        c.Line(x - r * 1.4f, baseY - r * 0.9f, x - r * 0.95f, baseY - r * 0.45f, r * 0.14f, china * 0.8f);
+        c.Ball(x, baseY - r * 0.95f, r, china);
+        // a painted band of small flowers round the belly
+        for (int k = 0; k < 7; k++)
+        {
+            float a = -0.9f + k * 0.3f, px = x + DetMath.Sin(a) * r * 0.85f, py = baseY - r * 0.95f + r * 0.1f;
+            c.Circle(px, py, r * 0.09f, Rgb.Hsv(0.95f + k * 0.02f, 0.6f, 0.95f) * mood.Light());
+            c.Circle(px, py, r * 0.035f, Rgb.Hex(0xF2C94C));
+        }
+        c.Ellipse(x, baseY - r * 1.85f, r * 0.45f, r * 0.12f, china * 0.8f);
+        c.Ball(x, baseY - r * 2.0f, r * 0.12f, china * 0.9f);
+    }
+
     public static void StillLife(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
-        float table = n * rng.Range(0.58f, 0.68f);
+        // subject: flowers in a vase by the window, the same table by a lit fireplace, or a teapot with its cups
+        int subject = mood.Pick(3), view = mood.Layout / 3 % 4;
+        float table = n * (view switch { 0 => rng.Range(0.5f, 0.56f), 1 => rng.Range(0.58f, 0.64f), 2 => rng.Range(0.66f, 0.72f), _ => rng.Range(0.56f, 0.62f) });
         // wall with a patterned paper whose colour drifts across
         float wallHue = rng.Float();
         var wallA = Rgb.Hsv(wallHue, 0.3f, 0.85f) * mood.Light();
         var wallB = Rgb.Hsv(wallHue + 0.08f, 0.35f, 0.7f) * mood.Light();
         float stripe = n / rng.Range(14f, 26f);
         var tex = new NoiseField(48, 8f, (uint)rng.NextULong(), 4);
+        bool winLeft = rng.Chance(0.5f);
+        float winLight = winLeft ? n * 0.2f : n * 0.8f;
         for (int y = 0; y < (int)table; y++)
             for (int x = 0; x < n; x++)
             {
                 float s = DetMath.Fract(x / stripe) < 0.5f ? 0f : 1f;
                 float motif = DetMath.Fract(x / stripe + 0.25f) < 0.5f && DetMath.Fract(y / stripe) < 0.2f ? 0.12f : 0f;
                 var col = Rgb.Lerp(wallA, wallB, s * 0.5f + (float)x / n * 0.5f) * (0.85f + tex.At((float)x / n, (float)y / n) * 0.3f + motif);
-                c.Set(x, y, col * (0.8f + 0.2f * (float)y / table));
+                // daylight from the window side falls off across the wall and down it
+                float lx = (winLight - x) / n, ly = (y - n * 0.2f) / n;
+                float light = 0.7f + 0.5f / (1f + (lx * lx + ly * ly) * 6f);
+                c.Set(x, y, col * (light * (0.8f + 0.2f * (float)y / table)));
+            }
+        // a printed sprig on the paper in every repeat, its colour drifting over the wall
+        float motifHue = rng.Float();
+        for (int gy = 0; gy * stripe < table - stripe * 0.5f; gy++)
+            for (int gx = 0; gx * stripe < n; gx++)
+            {
+                float mx = (gx + 0.75f) * stripe + (gy % 2) * stripe * 0.5f, my = (gy + 0.5f) * stripe;
+                var mc = Rgb.Hsv(motifHue + mx / n * 0.25f + my / n * 0.15f, 0.45f, 0.9f) * mood.Light();
+                float r = stripe * 0.13f;
+                for (int p = 0; p < 4; p++)
+                {
+                    float a = p * DetMath.Pi / 2 + gy * 0.4f;
+                    c.Circle(mx + DetMath.Cos(a) * r, my + DetMath.Sin(a) * r, r * 0.7f, mc, 0.8f);
+                }
+                c.Circle(mx, my, r * 0.45f, Rgb.Hex(0xF2D27A) * mood.Light(), 0.9f);
+                c.Line(mx, my + r, mx - r * 0.8f, my + r * 2.6f, Math.Max(1f, r * 0.25f), mood.Foliage() * mood.Light() * 0.8f, 0.7f);
             }
         // a window with a view on one side
-        bool winLeft = rng.Chance(0.5f);
         float wx0 = winLeft ? n * 0.06f : n * 0.62f, wx1 = wx0 + n * 0.3f, wy0 = n * 0.06f, wy1 = table - n * 0.12f;
-        c.RectV(wx0, wy0, wx1, wy1, Rgb.Hex(0x7FB6E8), Rgb.Hex(0xE8F2D8));
-        c.Rect(wx0, wy1 - (wy1 - wy0) * 0.25f, wx1, wy1, Rgb.Hex(0x7FAF6A));
-        c.Circle(wx0 + (wx1 - wx0) * 0.7f, wy0 + (wy1 - wy0) * 0.25f, n * 0.03f, Rgb.Hex(0xFFF6D8));
-        var frame = Rgb.Hex(0xF4EEE4) * mood.Light();
-        float fw = n * 0.006f, bar = n * 0.004f;
-        c.Rect(wx0 - fw, wy0 - fw, wx1 + fw, wy0 + fw, frame); c.Rect(wx0 - fw, wy1 - fw, wx1 + fw, wy1 + fw, frame);
-        c.Rect(wx0 - fw, wy0, wx0 + fw, wy1, frame); c.Rect(wx1 - fw, wy0, wx1 + fw, wy1, frame);
-        c.Rect((wx0 + wx1) / 2 - bar, wy0, (wx0 + wx1) / 2 + bar, wy1, frame);
-        c.Rect(wx0, (wy0 + wy1) / 2 - bar, wx1, (wy0 + wy1) / 2 + bar, frame);
+        if (subject == 1) Fireplace(c, mood, wx0, wx1, table);
+        else
+        {
+            WindowView(c, ref rng, mood, wx0, wy0, wx1, wy1);
+            var frame = Rgb.Hex(0xF4EEE4) * mood.Light();
+            float fw = n * 0.006f, bar = n * 0.004f;
+            c.Rect(wx0 - fw, wy0 - fw, wx1 + fw, wy0 + fw, frame); c.Rect(wx0 - fw, wy1 - fw, wx1 + fw, wy1 + fw, frame);
+            c.Rect(wx0 - fw, wy0, wx0 + fw, wy1, frame); c.Rect(wx1 - fw, wy0, wx1 + fw, wy1, frame);
+            c.Rect((wx0 + wx1) / 2 - bar, wy0, (wx0 + wx1) / 2 + bar, wy1, frame);
+            c.Rect(wx0, (wy0 + wy1) / 2 - bar, wx1, (wy0 + wy1) / 2 + bar, frame);
+}
         // a framed painting on the other side of the wall: a small landscape of its own
         float px0 = winLeft ? n * rng.Range(0.56f, 0.64f) : n * rng.Range(0.1f, 0.18f), pw = n * rng.Range(0.22f, 0.28f);
         float py0 = n * rng.Range(0.08f, 0.14f), ph = pw * rng.Range(0.7f, 0.85f);
@@ -230,39 +332,43 @@ internal static class GardenThemes
         c.Rect(0, table - 2, n, table + 3, cloth * 0.6f);
         // vase with flowers
         float vx = rng.Range(0.25f, 0.75f) * n, vBase = table + n * 0.12f, vh = n * rng.Range(0.26f, 0.32f), vw = vh * 0.4f;
-        var vase = Rgb.Hsv(rng.Float(), 0.6f, 0.7f) * mood.Light();
-        for (int y = (int)(vBase - vh); y < (int)vBase; y++)
+        if (subject == 2) Teapot(c, ref rng, mood, vx, vBase, vh);
+        else
         {
-            float t = (y - (vBase - vh)) / vh;
-            float half = vw * (0.35f + 0.65f * DetMath.Sin(DetMath.Clamp01(t * 1.15f) * DetMath.Pi * 0.9f + 0.2f));
-            for (int x = (int)(vx - half - 1); x <= (int)(vx + half + 1); x++)
+            var vase = Rgb.Hsv(rng.Float(), 0.6f, 0.7f) * mood.Light();
+            for (int y = (int)(vBase - vh); y < (int)vBase; y++)
             {
-                float u = (x + 0.5f - vx) / Math.Max(1f, half);
-                float cov = DetMath.Clamp01((1f - DetMath.Abs(u)) * half + 0.5f);
-                float shade = 0.55f + 0.45f * DetMath.Clamp01(1f - (u + 0.35f) * (u + 0.35f));
-                var col = vase * shade;
-                if (DetMath.Fract(t * 5f) < 0.12f) col = Rgb.Lerp(col, new Rgb(1f, 0.9f, 0.6f), 0.5f);
-                c.Blend(x, y, col, cov);
+                float t = (y - (vBase - vh)) / vh;
+                float half = vw * (0.35f + 0.65f * DetMath.Sin(DetMath.Clamp01(t * 1.15f) * DetMath.Pi * 0.9f + 0.2f));
+                for (int x = (int)(vx - half - 1); x <= (int)(vx + half + 1); x++)
+                {
+                    float u = (x + 0.5f - vx) / Math.Max(1f, half);
+                    float cov = DetMath.Clamp01((1f - DetMath.Abs(u)) * half + 0.5f);
+                    float shade = 0.55f + 0.45f * DetMath.Clamp01(1f - (u + 0.35f) * (u + 0.35f));
+                    var col = vase * shade;
+                    if (DetMath.Fract(t * 5f) < 0.12f) col = Rgb.Lerp(col, new Rgb(1f, 0.9f, 0.6f), 0.5f);
+                    c.Blend(x, y, col, cov);
+                }
             }
-        }
-        float fh = rng.Float();
-        var fol = mood.Foliage() * mood.Light();
-        int fl = rng.Int(9, 15);
-        for (int k = 0; k < fl; k++)
-        {
-            float a = -DetMath.Pi / 2 + rng.Range(-1.0f, 1.0f);
-            float len = vh * rng.Range(0.6f, 1.1f);
-            float fx = vx + DetMath.Cos(a) * len, fy = vBase - vh + DetMath.Sin(a) * len;
-            c.Line(vx, vBase - vh, fx, fy, n * 0.004f, fol * 0.7f);
-            Leaf(c, (vx + fx) / 2, (vBase - vh + fy) / 2, len * 0.35f, a + rng.Range(-1.2f, 1.2f), fol);
-        }
-        for (int k = 0; k < fl; k++)
-        {
-            var r2 = rng.Fork((ulong)k);
-            float a = -DetMath.Pi / 2 + rng.Range(-1.0f, 1.0f);
-            float len = vh * rng.Range(0.6f, 1.1f);
-            Flower(c, ref r2, vx + DetMath.Cos(a) * len, vBase - vh + DetMath.Sin(a) * len, n * rng.Range(0.03f, 0.05f), Rgb.Hsv(fh + k * 0.07f, 0.6f, 1f) * mood.Light(), rng.Int(0, 3));
-        }
+            float fh = rng.Float();
+            var fol = mood.Foliage() * mood.Light();
+            int fl = rng.Int(9, 15);
+            for (int k = 0; k < fl; k++)
+            {
+                float a = -DetMath.Pi / 2 + rng.Range(-1.0f, 1.0f);
+                float len = vh * rng.Range(0.6f, 1.1f);
+                float fx = vx + DetMath.Cos(a) * len, fy = vBase - vh + DetMath.Sin(a) * len;
+                c.Line(vx, vBase - vh, fx, fy, n * 0.004f, fol * 0.7f);
+                Leaf(c, (vx + fx) / 2, (vBase - vh + fy) / 2, len * 0.35f, a + rng.Range(-1.2f, 1.2f), fol);
+            }
+            for (int k = 0; k < fl; k++)
+            {
+                var r2 = rng.Fork((ulong)k);
+                float a = -DetMath.Pi / 2 + rng.Range(-1.0f, 1.0f);
+                float len = vh * rng.Range(0.6f, 1.1f);
+                Flower(c, ref r2, vx + DetMath.Cos(a) * len, vBase - vh + DetMath.Sin(a) * len, n * rng.Range(0.03f, 0.05f), Rgb.Hsv(fh + k * 0.07f, 0.6f, 1f) * mood.Light(), rng.Int(0, 3));
+            }
+}
         // a bowl of fruit and loose fruit
         float bx = vx < n / 2 ? vx + n * rng.Range(0.25f, 0.32f) : vx - n * rng.Range(0.25f, 0.32f);
         float by = table + n * 0.2f, bw = n * 0.16f;

@@ -154,7 +154,9 @@ internal static class LandscapeThemes
     public static void Forest(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
-        float horizon = n * rng.Range(0.42f, 0.55f);
+        // subject: wooded hills with a path, a lake in the woods, or the view from among big trunks
+        int subject = mood.Pick(3), view = mood.Layout / 3 % 4;
+        float horizon = n * (view switch { 0 => rng.Range(0.34f, 0.4f), 1 => rng.Range(0.42f, 0.5f), 2 => rng.Range(0.5f, 0.56f), _ => rng.Range(0.38f, 0.46f) });
         Scenery.Heavens(c, ref rng, mood, horizon, rng.Range(0.2f, 0.8f) * n, rng.Range(0.12f, 0.28f) * n, n * 0.05f, rng.Int(2, 6), 0.05f, 0.28f);
         Scenery.Mountains(c, ref rng, mood, horizon, 2, mood.Season == Season.Winter);
         // rolling hills, each covered with trees whose colours drift from left to right
@@ -165,7 +167,8 @@ internal static class LandscapeThemes
             float d = layer / 3f;
             var fol = Rgb.Lerp(mood.Foliage(), Rgb.Hex(0x8FB0C8), 0.45f * (1 - d)) * mood.Light() * (0.8f + d * 0.2f);
             var hillTop = Rgb.Lerp(mood.Ground(), Rgb.Hex(0x8FB0C8), 0.45f * (1 - d)) * mood.Light() * (0.8f + d * 0.2f);
-            Scenery.Field(c, ref rng, mood, hill, n - 1, hillTop, 0.5f);
+            // each layer is painted only down to where the next one covers it
+            Scenery.Field(c, ref rng, mood, hill, layer == 3 ? n - 1 : Math.Min(n - 1, baseY + n * 0.2f), hillTop, 0.5f);
             int trees = (int)(30 + layer * 12);
             float hueBase = rng.Float();
             for (int k = 0; k < trees; k++)
@@ -180,37 +183,98 @@ internal static class LandscapeThemes
                 else Scenery.RoundTree(c, ref rng, x, top + h * 0.3f, h, tint);
             }
         }
-        // a winding path gives the foreground a landmark
-        float px = rng.Range(0.3f, 0.7f) * n, phase = rng.Range(0f, 6f);
-        var pathCol = Rgb.Hex(0xC9A77A) * mood.Light();
-        for (int y = (int)(n * 0.74f); y < n; y++)
+        if (subject == 2)
         {
-            float t = (y - n * 0.74f) / (n * 0.26f);
-            float w = n * (0.004f + t * t * 0.07f);
-            float cx = px + DetMath.Sin(t * 4f + phase) * n * 0.08f * t;
-            c.Rect(cx - w, y, cx + w, y + 1, pathCol * (0.85f + 0.15f * t), 0.95f);
+            // a lake in the woods mirroring the hills
+            float lake = n * rng.Range(0.66f, 0.72f);
+            Scenery.Water(c, ref rng, lake, n * 0.88f, Rgb.Hex(0x2F5F6F) * mood.Light(), 0.25f);
+            var shore = Scenery.Ridge(n, ref rng, n * 0.9f, n * 0.03f, 2f, 3);
+            Scenery.Field(c, ref rng, mood, shore, n - 1, mood.Ground() * mood.Light(), 0.6f);
         }
+        else
+        {
+            // a winding path gives the foreground a landmark
+            float px = rng.Range(0.3f, 0.7f) * n, phase = rng.Range(0f, 6f);
+            var pathCol = Rgb.Hex(0xC9A77A) * mood.Light();
+            for (int y = (int)(n * 0.74f); y < n; y++)
+            {
+                float t = (y - n * 0.74f) / (n * 0.26f);
+                float w = n * (0.004f + t * t * 0.07f);
+                float cx = px + DetMath.Sin(t * 4f + phase) * n * 0.08f * t;
+                c.Rect(cx - w, y, cx + w, y + 1, pathCol * (0.85f + 0.15f * t), 0.95f);
+            }
+}
         Scenery.Meadow(c, ref rng, n * 0.86f, mood, 0.25f);
+        if (subject == 1) Trunks(c, ref rng, mood);
+    }
+
+    /// <summary>Big near trunks with bark and a canopy of leaves across the top, framing the view.</summary>
+    private static void Trunks(PaintCanvas c, ref Rng rng, Mood mood)
+    {
+        int n = c.Size;
+        var bark = (mood.Season == Season.Winter ? Rgb.Hex(0x5A4A40) : Rgb.Hex(0x6A4A34)) * mood.Light();
+        int count = rng.Int(2, 4);
+        var barkField = new NoiseField(64, 40f, (uint)rng.NextULong(), 2);
+        var mossField = new NoiseField(64, 12f, (uint)rng.NextULong(), 2);
+        var dapple = new NoiseField(64, 9f, (uint)rng.NextULong(), 1);
+        for (int k = 0; k < count; k++)
+        {
+            float x = (k == 0 ? rng.Range(0.02f, 0.18f) : k == 1 ? rng.Range(0.82f, 0.98f) : rng.Range(0.3f, 0.7f)) * n;
+            float w = n * (k == 2 ? rng.Range(0.03f, 0.05f) : rng.Range(0.06f, 0.1f)), lean = rng.Range(-0.05f, 0.05f) * n;
+            for (int y = 0; y < n; y++)
+            {
+                float t = (float)y / n, cx = x + lean * (1 - t), hw = w * (0.85f + 0.3f * t);
+                for (int xx = (int)(cx - hw); xx <= (int)(cx + hw); xx++)
+                {
+                    float u = (xx + 0.5f - cx) / hw;
+                    float ridge = DetMath.Fract(u * 3.5f + barkField.At(u * 0.1f + k * 0.3f, t) * 2.4f);
+                    // light falls from the canopy, moss climbs from the roots, knots and scars along the way
+                    float moss = DetMath.Clamp01((t - 0.55f) * 3f) * DetMath.SmoothStep(0.4f, 0.7f, mossField.At(u * 0.1f + k * 0.3f, t));
+                    var col = bark * (0.5f + 0.5f * DetMath.Clamp01(1f - (u + 0.4f) * (u + 0.4f)) - (ridge < 0.2f ? 0.15f : 0f) + (1f - t) * 0.35f);
+                    col = Rgb.Lerp(col, mood.Foliage() * mood.Light() * 0.7f, moss * 0.7f);
+                    // dappled light through the leaves
+                    col = col * (0.75f + 0.6f * DetMath.SmoothStep(0.45f, 0.7f, dapple.At((float)xx / n, t)));
+                    c.Blend(xx, y, col, DetMath.Clamp01((1f - DetMath.Abs(u)) * hw + 0.5f));
+                }
+            }
+            for (int s = 0; s < 4; s++)
+            {
+                float ky = rng.Range(0.15f, 0.85f) * n, kx = x + lean * (1 - ky / n) + rng.Range(-0.4f, 0.4f) * w;
+                c.Ellipse(kx, ky, w * 0.22f, w * 0.32f, bark * 0.45f);
+                c.Ellipse(kx, ky, w * 0.12f, w * 0.2f, bark * 0.8f);
+                if (rng.Chance(0.5f)) c.Line(kx, ky, kx + (kx < x ? -w * 1.8f : w * 1.8f), ky - w * 0.9f, w * 0.18f, bark * 0.8f);
+            }
+        }
+        var fol = mood.Foliage() * mood.Light();
+        for (int k = 0; k < 140; k++)
+        {
+            float x = rng.Float() * n, y = rng.Range(-0.05f, 0.16f) * n * (1.2f - DetMath.Abs(x / n - 0.5f));
+            GardenThemes.Leaf(c, x, y, n * rng.Range(0.04f, 0.08f), rng.Range(0.3f, 2.8f), fol.Shift(x / n * 0.2f - 0.1f) * rng.Range(0.6f, 1.15f));
+        }
     }
 
     public static void Town(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
-        float horizon = n * rng.Range(0.38f, 0.48f);
+        // subject: a hill town over its harbour, a town above fields and orchards, or a few streets seen close
+        int subject = mood.Pick(3), view = mood.Layout / 3 % 4;
+        float horizon = n * (view switch { 0 => rng.Range(0.3f, 0.36f), 1 => rng.Range(0.38f, 0.46f), 2 => rng.Range(0.48f, 0.54f), _ => rng.Range(0.34f, 0.42f) });
         Scenery.Heavens(c, ref rng, mood, horizon, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.22f) * n, n * 0.045f, rng.Int(2, 6), 0.04f, 0.25f);
         Scenery.Mountains(c, ref rng, mood, horizon, 2, rng.Chance(0.5f));
         float hueBase = rng.Float();
         bool lit = mood.Time is TimeOfDay.Dusk or TimeOfDay.Night or TimeOfDay.Sunset;
         // rows of houses climbing a hill, back to front
-        float harbour = n * rng.Range(0.78f, 0.86f);
-        for (int row = 0; row < 6; row++)
+        float harbour = subject == 1 ? n * rng.Range(0.62f, 0.7f) : n * rng.Range(0.78f, 0.86f);
+        int rowsN = subject == 2 ? 3 : subject == 1 ? 4 : 6;
+        if (subject == 1) harbour = Math.Max(harbour, horizon + n * 0.2f);
+        for (int row = 0; row < rowsN; row++)
         {
-            float baseY = horizon + (harbour - horizon) * (row + 1) / 6.5f;
+            float baseY = horizon + (harbour - horizon) * (row + 1) / (rowsN + 0.5f);
             var hill = Scenery.Ridge(n, ref rng, baseY, n * 0.03f, 2f, 3);
             var ground = mood.Ground() * mood.Light() * (0.7f + row * 0.05f);
-            Scenery.Field(c, ref rng, mood, hill, harbour, ground, 0.3f);
+            Scenery.Field(c, ref rng, mood, hill, row == rowsN - 1 ? harbour : Math.Min(harbour, baseY + (harbour - horizon) / rowsN + n * 0.06f), ground, 0.3f);
             float x = -rng.Range(0f, 0.05f) * n;
-            float scale = 0.6f + row * 0.12f;
+            float scale = subject == 2 ? 1.3f + row * 0.45f : 0.6f + row * 0.12f;
             while (x < n)
             {
                 float w = n * rng.Range(0.05f, 0.09f) * scale, h = n * rng.Range(0.05f, 0.09f) * scale;
@@ -221,7 +285,7 @@ internal static class LandscapeThemes
                 x += w * rng.Range(1.05f, 1.6f);
                 if (rng.Chance(0.2f)) Scenery.RoundTree(c, ref rng, x - w * 0.1f, gy, h * 1.3f, mood.Foliage() * mood.Light() * 0.8f);
             }
-            if (row == 2 && rng.Chance(0.8f))
+            if (row == rowsN / 2 - 1 + (subject == 2 ? 1 : 0) && rng.Chance(0.8f))
             {
                 // a church tower as a landmark
                 float tx = rng.Range(0.2f, 0.8f) * n, tw = n * 0.04f, th = n * 0.2f;
@@ -231,6 +295,7 @@ internal static class LandscapeThemes
                 c.Circle(tx + tw / 2, gy - th * 0.75f, tw * 0.28f, Rgb.Hex(0xF5F0E0));
             }
         }
+        if (subject == 1) { Farmland(c, ref rng, mood, harbour); return; }
         Scenery.Water(c, ref rng, harbour, n, Rgb.Hex(0x2A5A7A) * mood.Light(), 0.3f);
         // boats in the harbour
         int boats = rng.Int(2, 5);
@@ -252,7 +317,9 @@ internal static class LandscapeThemes
     public static void Seascape(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
-        float horizon = n * rng.Range(0.42f, 0.52f);
+        // subject: a lighthouse on its cliff, a bay with beach huts and a pier, or rocky islets with a near sail
+        int subject = mood.Pick(3), view = mood.Layout / 3 % 4;
+        float horizon = n * (view switch { 0 => rng.Range(0.34f, 0.4f), 1 => rng.Range(0.42f, 0.5f), 2 => rng.Range(0.52f, 0.58f), _ => rng.Range(0.38f, 0.46f) });
         float sunX = rng.Range(0.2f, 0.8f) * n;
         Scenery.Heavens(c, ref rng, mood, horizon, sunX, horizon - rng.Range(0.06f, 0.2f) * n, n * 0.05f, rng.Int(3, 8), 0.04f, 0.35f);
         // the sea: deepening blue with waves drawn as bright and dark strokes
@@ -261,6 +328,7 @@ internal static class LandscapeThemes
         var waves = new NoiseField(128, 30f, (uint)rng.NextULong(), 4);
         var seaDrift = new NoiseField(32, 3f, (uint)rng.NextULong(), 3);
         var swell = new NoiseField(128, 12f, (uint)rng.NextULong(), 4);
+        var wind = new NoiseField(32, 5f, (uint)rng.NextULong(), 3);
         float seaTilt = rng.Range(-0.3f, 0.3f);
         for (int y = (int)horizon; y < n; y++)
         {
@@ -277,45 +345,53 @@ internal static class LandscapeThemes
                 // the water's colour drifts from side to side (shallows, deep channels) so no two stretches match
                 float drift = seaDrift.At((float)x / n, t);
                 var col = baseC.Shift((drift - 0.5f) * 0.5f + ((float)x / n - 0.5f) * seaTilt) * (0.85f + band * 0.12f + (w - 0.5f) * 0.2f + drift * 0.25f);
+                // the sky and its clouds mirrored in the swell, and darker patches where the wind ruffles the water
+                var sky = c.Get(x + (int)(sw * n * 0.03f), (int)(2 * horizon - y - sw * n * 0.06f * (0.2f + t)));
+                col = Rgb.Lerp(col, sky * 0.9f, 0.5f - t * 0.25f) * (0.8f + 0.4f * DetMath.SmoothStep(0.25f, 0.75f, wind.At((float)x / n, t * 1.5f)));
                 if (band > 0.55f) col = Rgb.Lerp(col, new Rgb(0.95f, 0.97f, 1f) * mood.Light(), DetMath.Clamp01((band - 0.55f) * 3f) * (0.2f + t * 0.5f));
                 float path = 1f - DetMath.Clamp01(DetMath.Abs(x - sunX) / (n * (0.03f + t * 0.12f)));
-                if (!mood.IsNight || true) col = col + mood.Light() * (path * path * DetMath.Clamp01(band * 0.5f + 0.5f) * 0.5f);
+                col = col + mood.Light() * (path * path * DetMath.Clamp01(band * 0.5f + 0.5f) * 0.5f);
                 c.Set(x, y, col);
             }
         }
-        // cliff with a lighthouse on one side
         bool left = rng.Chance(0.5f);
-        float cliffW = rng.Range(0.2f, 0.3f) * n;
-        var cliffTop = new float[n];
-        var ridge = Scenery.Ridge(n, ref rng, horizon - n * 0.05f, n * 0.12f, 3f, 5);
-        for (int x = 0; x < n; x++)
+        if (subject == 0)
         {
-            float d = left ? x : n - 1 - x;
-            float edge = DetMath.SmoothStep(cliffW, cliffW * 0.6f, d);
-            cliffTop[x] = edge <= 0.001f ? n + 10 : DetMath.Lerp(n * 0.95f, ridge[x], edge);
-        }
-        var rock = Rgb.Hex(0xA08A72) * mood.Light();
-        c.Terrain(cliffTop, n - 1, rock, rock * 0.6f, new NoiseField(96, 30f, (uint)rng.NextULong(), 5), 0.6f, n * 0.45f);
-        // rock strata and a lit face towards the sea so the cliff has detail everywhere
-        var strata = new NoiseField(64, 12f, (uint)rng.NextULong(), 3);
-        for (int x = 0; x < n; x++)
-        {
-            if (cliffTop[x] >= n) continue;
-            float d = left ? x : n - 1 - x;
-            float face = DetMath.SmoothStep(cliffW * 0.55f, cliffW, d);
-            for (int y = (int)Math.Max(0, cliffTop[x] + 2); y < n; y++)
+            // cliff with a lighthouse on one side
+            float cliffW = rng.Range(0.2f, 0.3f) * n;
+            var cliffTop = new float[n];
+            var ridge = Scenery.Ridge(n, ref rng, horizon - n * 0.05f, n * 0.12f, 3f, 5);
+            for (int x = 0; x < n; x++)
             {
-                float band = DetMath.Sin(y * 0.09f + strata.At((float)x / n, (float)y / n) * 9f);
-                var col = c.Get(x, y) * (1f + band * 0.08f) + mood.Light() * (face * 0.12f);
-                c.Set(x, y, col);
+                float d = left ? x : n - 1 - x;
+                float edge = DetMath.SmoothStep(cliffW, cliffW * 0.6f, d);
+                cliffTop[x] = edge <= 0.001f ? n + 10 : DetMath.Lerp(n * 0.95f, ridge[x], edge);
             }
-        }
-        var grass = mood.Ground() * mood.Light();
-        for (int x = 0; x < n; x++)
-            if (cliffTop[x] < n) c.Rect(x, cliffTop[x] - 1, x + 1, cliffTop[x] + n * 0.015f, grass);
-        float lx = left ? cliffW * 0.45f : n - cliffW * 0.45f;
-        float ly = cliffTop[(int)lx];
-        Lighthouse(c, lx, ly, n * 0.22f, mood);
+            var rock = Rgb.Hex(0xA08A72) * mood.Light();
+            c.Terrain(cliffTop, n - 1, rock, rock * 0.6f, new NoiseField(96, 30f, (uint)rng.NextULong(), 5), 0.6f, n * 0.45f);
+            // rock strata and a lit face towards the sea so the cliff has detail everywhere
+            var strata = new NoiseField(64, 12f, (uint)rng.NextULong(), 3);
+            for (int x = 0; x < n; x++)
+            {
+                if (cliffTop[x] >= n) continue;
+                float d = left ? x : n - 1 - x;
+                float face = DetMath.SmoothStep(cliffW * 0.55f, cliffW, d);
+                for (int y = (int)Math.Max(0, cliffTop[x] + 2); y < n; y++)
+                {
+                    float band = DetMath.Sin(y * 0.09f + strata.At((float)x / n, (float)y / n) * 9f);
+                    var col = c.Get(x, y) * (1f + band * 0.08f) + mood.Light() * (face * 0.12f);
+                    c.Set(x, y, col);
+                }
+            }
+            var grass = mood.Ground() * mood.Light();
+            for (int x = 0; x < n; x++)
+                if (cliffTop[x] < n) c.Rect(x, cliffTop[x] - 1, x + 1, cliffTop[x] + n * 0.015f, grass);
+            float lx = left ? cliffW * 0.45f : n - cliffW * 0.45f;
+            float ly = cliffTop[(int)lx];
+            Lighthouse(c, lx, ly, n * 0.22f, mood);
+}
+        else if (subject == 1) Headland(c, ref rng, mood, horizon, left);
+        else Islets(c, ref rng, mood, horizon);
         // beach and foam in the foreground on the other side
         var beach = new float[n];
         for (int x = 0; x < n; x++)
@@ -348,7 +424,180 @@ internal static class LandscapeThemes
         int boats = rng.Int(1, 4);
         for (int k = 0; k < boats; k++)
             Boat(c, ref rng, rng.Range(0.3f, 0.7f) * n, horizon + rng.Range(0.04f, 0.2f) * n, n * rng.Range(0.04f, 0.08f), mood);
+        if (subject == 1) BeachHuts(c, ref rng, mood, left);
+        if (subject == 2) Boat(c, ref rng, rng.Range(0.25f, 0.75f) * n, n * rng.Range(0.8f, 0.86f), n * rng.Range(0.2f, 0.28f), mood);
         Gulls(c, ref rng, rng.Int(3, 8), horizon);
+    }
+
+    /// <summary>A green headland running out to sea along the horizon, with a village of white houses.</summary>
+    private static void Headland(PaintCanvas c, ref Rng rng, Mood mood, float horizon, bool left)
+    {
+        int n = c.Size;
+        var ridge = Scenery.Ridge(n, ref rng, horizon, n * 0.09f, 2.5f, 5);
+        for (int x = 0; x < n; x++)
+        {
+            float d = (left ? x : n - 1 - x) / (float)n;
+            ridge[x] = d < 0.55f ? DetMath.Lerp(ridge[x], horizon + 2, DetMath.SmoothStep(0.15f, 0.55f, d)) : horizon + 4;
+        }
+        Scenery.Field(c, ref rng, mood, ridge, horizon + 2, mood.Ground() * mood.Light() * 0.8f, 0.2f);
+        for (int k = 0; k < 9; k++)
+        {
+            float x = (left ? rng.Range(0.02f, 0.3f) : rng.Range(0.7f, 0.98f)) * n, gy = ridge[(int)x] + n * 0.01f;
+            if (gy > horizon) continue;
+            var wall = Rgb.Hsv(rng.Range(0.05f, 0.6f), 0.12f, 0.95f) * mood.Light();
+            Scenery.House(c, ref rng, x, gy, n * 0.03f, n * 0.022f, wall, Rgb.Hex(0xB4553A) * mood.Light(), mood.Time is TimeOfDay.Night or TimeOfDay.Dusk);
+        }
+    }
+
+    /// <summary>Rocky islets out at sea, each with a crown of green and a collar of foam.</summary>
+    private static void Islets(PaintCanvas c, ref Rng rng, Mood mood, float horizon)
+    {
+        int n = c.Size;
+        int count = rng.Int(2, 5);
+        Span<Vector2> p = stackalloc Vector2[5];
+        for (int k = 0; k < count; k++)
+        {
+            float t = (k + rng.Range(0.2f, 0.8f)) / count, x = rng.Range(0.1f, 0.9f) * n;
+            float y = horizon + (n * 0.8f - horizon) * t * t * 0.6f + n * 0.005f, w = n * (0.06f + t * 0.16f) * rng.Range(0.8f, 1.2f), h = w * rng.Range(0.6f, 1.3f);
+            var rock = Rgb.Hex(0x8A7A68).Shift(rng.Range(-0.1f, 0.1f)) * mood.Light();
+            p[0] = new(x - w, y); p[1] = new(x - w * 0.6f, y - h * 0.8f); p[2] = new(x - w * 0.1f, y - h); p[3] = new(x + w * 0.5f, y - h * 0.85f); p[4] = new(x + w, y);
+            c.Convex(p, rock);
+            c.Triangle(new Vector2(x - w * 0.1f, y - h), new Vector2(x + w * 0.5f, y - h * 0.85f), new Vector2(x + w * 0.2f, y), rock * 0.75f);
+            for (int s = 0; s < 5; s++)
+                c.Line(x - w * 0.8f + s * w * 0.35f, y - h * 0.6f, x - w * 0.7f + s * w * 0.33f, y, Math.Max(1f, w * 0.03f), rock * 0.6f, 0.6f);
+            c.Ellipse(x - w * 0.15f, y - h * 0.93f, w * 0.45f, h * 0.12f, mood.Foliage() * mood.Light() * 0.8f);
+            c.Ellipse(x, y, w * 1.15f, h * 0.06f + n * 0.004f, new Rgb(0.95f, 0.97f, 1f) * mood.Light(), 0.75f, n * 0.004f);
+        }
+    }
+
+    /// <summary>A row of striped beach huts on the sand and a wooden pier into the sea.</summary>
+    private static void BeachHuts(PaintCanvas c, ref Rng rng, Mood mood, bool left)
+    {
+        int n = c.Size;
+        float y = n * 0.97f, x = left ? n * 0.55f : n * 0.04f;
+        float hue = rng.Float();
+        for (int k = 0; k < 4; k++)
+        {
+            float w = n * 0.085f, h = n * 0.11f;
+            var col = Rgb.Hsv(hue + k * 0.21f, 0.6f, 0.95f) * mood.Light();
+            c.Rect(x, y - h, x + w, y, Rgb.Hex(0xF6F1E6) * mood.Light());
+            for (float sx = x; sx < x + w; sx += w / 5f) c.Rect(sx, y - h, sx + w / 10f, y, col);
+            c.Triangle(new Vector2(x - w * 0.1f, y - h), new Vector2(x + w * 1.1f, y - h), new Vector2(x + w / 2, y - h - w * 0.45f), col * 0.7f);
+            c.Rect(x + w * 0.35f, y - h * 0.55f, x + w * 0.65f, y, Rgb.Hex(0x5A3A2A) * mood.Light());
+            x += w * 1.12f;
+        }
+        float px = left ? n * 0.25f : n * 0.75f;
+        var wood = Rgb.Hex(0x8A6444) * mood.Light();
+        for (int p = 0; p < 7; p++)
+        {
+            float t = p / 6f, py = DetMath.Lerp(n * 0.9f, n * 0.62f, t), w = n * (0.05f - t * 0.03f);
+            c.Rect(px - w, py - n * 0.006f, px + w, py, wood);
+            c.Rect(px - w, py, px - w + n * 0.004f, py + n * 0.04f * (1f - t * 0.6f), wood * 0.6f);
+            c.Rect(px + w - n * 0.004f, py, px + w, py + n * 0.04f * (1f - t * 0.6f), wood * 0.6f);
+        }
+        c.Line(px - n * 0.05f, n * 0.9f, px - n * 0.02f, n * 0.62f, n * 0.006f, wood * 0.9f);
+        c.Line(px + n * 0.05f, n * 0.9f, px + n * 0.02f, n * 0.62f, n * 0.006f, wood * 0.9f);
+    }
+
+    /// <summary>A park before the towers: lawn, a curving path, round trees and street lamps.</summary>
+    private static void Park(PaintCanvas c, ref Rng rng, Mood mood, float top, bool lit)
+    {
+        int n = c.Size;
+        var edge = new float[n];
+        for (int x = 0; x < n; x++) edge[x] = top;
+        Scenery.Field(c, ref rng, mood, edge, n - 1, mood.Ground() * mood.Light() * 0.9f, 0.8f);
+        float ph = rng.Range(0f, 6f);
+        var pathCol = Rgb.Hex(0xD8C8A8) * mood.Light();
+        for (int y = (int)top; y < n; y++)
+        {
+            float t = (y - top) / (n - top), cx = n * 0.5f + DetMath.Sin(t * 3f + ph) * n * 0.25f, w = n * (0.01f + t * 0.06f);
+            c.Rect(cx - w, y, cx + w, y + 1, pathCol * (0.85f + 0.15f * t));
+        }
+        var fol = mood.Foliage() * mood.Light();
+        int trees = rng.Int(4, 7);
+        for (int k = 0; k < trees; k++)
+        {
+            float x = (k + rng.Range(0.1f, 0.9f)) * n / trees, y = top + (n - top) * rng.Range(0.2f, 0.7f);
+            Scenery.RoundTree(c, ref rng, x, y, n * rng.Range(0.12f, 0.22f) * (0.6f + (y - top) / (n - top)), fol * rng.Range(0.7f, 1.1f));
+        }
+        for (int k = 0; k < 5; k++)
+        {
+            float x = rng.Range(0.05f, 0.95f) * n, y = top + (n - top) * rng.Range(0.3f, 0.9f), h = n * 0.08f * (0.5f + (y - top) / (n - top));
+            c.Rect(x - h * 0.03f, y - h, x + h * 0.03f, y, Rgb.Hex(0x2E3038));
+            c.Circle(x, y - h, h * 0.08f, lit ? Rgb.Hex(0xFFE2A0) : Rgb.Hex(0xDDE4EA));
+            if (lit) c.Glow(x, y - h, h * 0.3f, new Rgb(1f, 0.8f, 0.45f), 0.5f);
+        }
+    }
+
+    /// <summary>An arched stone bridge across the river, with lamps along its parapet.</summary>
+    private static void Bridge(PaintCanvas c, ref Rng rng, Mood mood, float water, bool lit)
+    {
+        int n = c.Size;
+        float deck = water + (n - water) * rng.Range(0.25f, 0.4f), thick = n * 0.03f;
+        var stone = Rgb.Hex(0xA89A88).Shift(rng.Range(-0.1f, 0.1f)) * mood.Light();
+        int arches = rng.Int(3, 6);
+        float span = (float)n / arches;
+        for (int x = 0; x < n; x++)
+        {
+            float f = DetMath.Fract(x / span) * 2f - 1f;
+            float archTop = deck + thick + (n * 0.12f) * DetMath.Sqrt(Math.Max(0f, 1f - f * f)) * -1f + n * 0.12f;
+            float yb = Math.Min(n, archTop);
+            for (int y = (int)(deck - thick); y < (int)yb; y++)
+            {
+                bool joint = DetMath.Fract((y - deck) / (n * 0.012f)) < 0.12f || DetMath.Fract((x + ((int)((y - deck) / (n * 0.012f)) % 2) * n * 0.01f) / (n * 0.02f)) < 0.08f;
+                c.Blend(x, y, stone * (joint ? 0.7f : 0.95f + 0.1f * (float)(y - deck) / n), 1f);
+            }
+        }
+        c.Rect(0, deck - thick - n * 0.012f, n, deck - thick, stone * 0.8f);
+        for (int k = 0; k <= arches * 2; k++)
+        {
+            float x = k * span / 2f;
+            c.Rect(x - n * 0.003f, deck - thick - n * 0.06f, x + n * 0.003f, deck - thick, Rgb.Hex(0x2E3038));
+            c.Circle(x, deck - thick - n * 0.06f, n * 0.007f, lit ? Rgb.Hex(0xFFE2A0) : Rgb.Hex(0xDDE4EA));
+            if (lit) c.Glow(x, deck - thick - n * 0.06f, n * 0.02f, new Rgb(1f, 0.8f, 0.45f), 0.5f);
+        }
+    }
+
+    /// <summary>Fields in strips below the town: crops in rows running to a vanishing point, hedges and an orchard.</summary>
+    private static void Farmland(PaintCanvas c, ref Rng rng, Mood mood, float top)
+    {
+        int n = c.Size;
+        float vx = rng.Range(0.3f, 0.7f) * n;
+        int strips = rng.Int(4, 7);
+        Span<Rgb> crops = stackalloc Rgb[] { mood.Foliage(), Rgb.Hex(0xD9B44A), Rgb.Hex(0x9BBF4A), Rgb.Hex(0xB88A5A), Rgb.Hex(0x6FA04A) };
+        int off = rng.Int(0, crops.Length);
+        for (int y = (int)top; y < n; y++)
+        {
+            float t = (y - top) / (n - top);
+            for (int x = 0; x < n; x++)
+            {
+                // which strip (fanning out from the vanishing point) and which furrow inside it
+                float fan = (x - vx) / (0.05f + t) / n;
+                int strip = DetMath.FloorToInt(fan * 1.2f + strips * 0.5f);
+                var col = crops[(int)((uint)(strip + off + 64) % (uint)crops.Length)];
+                if (mood.Season == Season.Winter) col = Rgb.Lerp(col, Rgb.Hex(0xE6EEF5), 0.75f);
+                float furrow = DetMath.Fract(fan * 1.2f * 9f);
+                col = col * (0.8f + 0.35f * DetMath.SmoothStep(0.2f, 0.5f, furrow) * (1f - DetMath.SmoothStep(0.5f, 0.8f, furrow)) + t * 0.1f);
+                c.Set(x, y, col * mood.Light());
+            }
+        }
+        // hedges between strips and trees of an orchard along one
+        var hedge = mood.Foliage() * mood.Light() * 0.6f;
+        for (int y = (int)top; y < n; y += 2)
+        {
+            float t = (y - top) / (n - top);
+            for (int s = -strips; s <= strips; s++)
+            {
+                float x = vx + (s - strips * 0.5f + (strips % 2) * 0.5f) / 1.2f * (0.05f + t) * n;
+                c.Rect(x - n * 0.002f * (1 + t * 3), y, x + n * 0.002f * (1 + t * 3), y + 2, hedge);
+            }
+        }
+        float ox = rng.Range(0.1f, 0.9f) * n;
+        for (int k = 0; k < 7; k++)
+        {
+            float t = 0.15f + k * 0.13f, y = top + (n - top) * t;
+            Scenery.RoundTree(c, ref rng, DetMath.Lerp(vx, ox, t * 1.2f), y, n * (0.04f + t * 0.12f), mood.Foliage() * mood.Light() * 0.85f);
+        }
     }
 
     private static void Lighthouse(PaintCanvas c, float x, float y, float h, Mood mood)
@@ -382,7 +631,9 @@ internal static class LandscapeThemes
     public static void Skyline(PaintCanvas c, ref Rng rng, Mood mood)
     {
         int n = c.Size;
-        float ground = n * rng.Range(0.66f, 0.74f);
+        // subject: towers over the river, towers behind a park, or the river with a bridge; and the viewpoint
+        int subject = mood.Pick(3), view = mood.Layout / 3 % 4;
+        float ground = n * (view switch { 0 => rng.Range(0.58f, 0.64f), 1 => rng.Range(0.66f, 0.72f), 2 => rng.Range(0.74f, 0.78f), _ => rng.Range(0.62f, 0.68f) });
         Scenery.Heavens(c, ref rng, mood, ground, rng.Range(0.15f, 0.85f) * n, rng.Range(0.1f, 0.3f) * n, n * 0.05f, rng.Int(2, 6), 0.05f, 0.3f);
         bool lit = mood.Time is TimeOfDay.Dusk or TimeOfDay.Night or TimeOfDay.Sunset;
         var (_, mid, hor) = mood.Sky();
@@ -418,7 +669,9 @@ internal static class LandscapeThemes
             }
         }
         c.Rect(0, ground, n, ground + n * 0.012f, Rgb.Hex(0x2C2F3A));
+        if (subject == 1) { Park(c, ref rng, mood, ground + n * 0.012f, lit); return; }
         Scenery.Water(c, ref rng, ground + n * 0.012f, n, Rgb.Lerp(Rgb.Hex(0x1E3C5A), mid, 0.3f), 0.2f);
+        if (subject == 2) Bridge(c, ref rng, mood, ground + n * 0.012f, lit);
         if (lit)
             for (int k = 0; k < 30; k++)
                 c.Glow(rng.Float() * n, ground + rng.Range(0.02f, 0.25f) * n, n * 0.01f, new Rgb(1f, 0.8f, 0.45f), 0.25f);

@@ -18,11 +18,22 @@ internal static class PatternThemes
                 sx[i] = (gx + 0.15f + 0.7f * rng.Float()) * cell;
                 sy[i] = (gy + 0.15f + 0.7f * rng.Float()) * cell;
             }
-        float hue0 = rng.Float();
+        // the season sets the glass: amber in autumn, frost blues in winter, any jewel colours otherwise
+        float hue0 = mood.Season switch { Season.Autumn => rng.Range(0.02f, 0.1f), Season.Winter => rng.Range(0.5f, 0.64f), _ => rng.Float() };
+        // design: a rose window, a sun over hills in glass, or a diamond lattice
+        int design = mood.Pick(3);
+        float sunGx = rng.Range(0.25f, 0.75f) * n, sunGy = rng.Range(0.2f, 0.35f) * n, hillPh = rng.Range(0f, 6f), lattice = n / rng.Range(4f, 7f);
+        float[] offs = mood.Season switch
+        {
+            Season.Autumn => new[] { 0f, 0.06f, 0.11f, -0.04f, 0.14f },
+            Season.Winter => new[] { 0f, 0.07f, -0.07f, 0.14f, 0.5f },
+            _ => new[] { 0f, 0.13f, 0.5f, 0.62f, 0.3f },
+        };
+        float sat = mood.Season == Season.Winter ? 0.55f : 0.82f;
         var jewels = new[]
         {
-            Rgb.Hsv(hue0, 0.85f, 0.85f), Rgb.Hsv(hue0 + 0.13f, 0.8f, 0.95f), Rgb.Hsv(hue0 + 0.5f, 0.85f, 0.7f),
-            Rgb.Hsv(hue0 + 0.62f, 0.7f, 0.9f), Rgb.Hsv(hue0 + 0.3f, 0.75f, 0.75f), Rgb.Hex(0xF2E2B0),
+            Rgb.Hsv(hue0 + offs[0], sat, 0.85f), Rgb.Hsv(hue0 + offs[1], sat * 0.95f, 0.95f), Rgb.Hsv(hue0 + offs[2], sat, 0.7f),
+            Rgb.Hsv(hue0 + offs[3], sat * 0.85f, 0.9f), Rgb.Hsv(hue0 + offs[4], sat * 0.9f, 0.75f), mood.Season == Season.Winter ? Rgb.Hex(0xEAF2FA) : Rgb.Hex(0xF2E2B0),
         };
         float rings = rng.Range(3f, 6f), spokes = rng.Int(6, 13);
         var glassTex = new NoiseField(128, 60f, (uint)rng.NextULong(), 3);
@@ -53,7 +64,30 @@ internal static class PatternThemes
                 float ang = Atan2(py, px) / DetMath.TwoPi + 0.5f;
                 int ring = (int)(r * rings);
                 int spoke = (int)(ang * spokes);
+                if (design == 1)
+                {
+                    // sun, sky bands, then rolling hills in the lower half
+                    float sdx = sx[bi] - sunGx, sdy = sy[bi] - sunGy, hill = n * (0.55f + 0.08f * DetMath.Sin(sx[bi] / n * 7f + hillPh));
+                    ring = sdx * sdx + sdy * sdy < n * n * 0.012f ? 1 : sy[bi] < hill ? 2 + (int)(sy[bi] / n * 4f) % 2 * 1 : 4 + (int)((sy[bi] - hill) / (n * 0.12f)) % 2;
+                    spoke = (int)(sx[bi] / n * 3f);
+                }
+                else if (design == 2)
+                {
+                    ring = DetMath.FloorToInt((sx[bi] + sy[bi]) / lattice) + DetMath.FloorToInt((sx[bi] - sy[bi]) / lattice) + 64;
+                    spoke = DetMath.FloorToInt((sx[bi] - sy[bi]) / lattice) + 64;
+                }
                 var glass = Rgb.Lerp(jewels[(ring + (spoke % 2) * 2) % jewels.Length], jewels[(ring * 3 + spoke) % jewels.Length], Seed.Hash(bi, 7, 3) * 0.35f);
+                if (design == 1)
+                {
+                    // a picture in glass: gold sun, blue sky, green or gold hills
+                    float jit = Seed.Hash(bi, 3, 9) - 0.5f;
+                    glass = ring switch
+                    {
+                        1 => Rgb.Hsv(0.12f + jit * 0.04f, 0.8f, 1f),
+                        2 or 3 => Rgb.Hsv(0.58f + jit * 0.08f + sx[bi] / n * 0.06f, 0.55f + (ring - 2) * 0.15f, 0.95f - sy[bi] / n * 0.4f),
+                        _ => Rgb.Hsv(hue0 * 0.15f + (mood.Season == Season.Autumn ? 0.07f : 0.28f) + jit * 0.08f, 0.7f, 0.55f + (ring - 4) * 0.2f + jit * 0.2f),
+                    };
+                }
                 glass = glass.Shift((ang - 0.5f) * 0.25f) * (0.8f + Seed.Hash(bi, 2, 5) * 0.35f);
                 float tex = glassTex.At((float)x / n, (float)y / n);
                 float shine = DetMath.Clamp01(1.2f - r) * 0.35f;

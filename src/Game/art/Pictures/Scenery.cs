@@ -29,12 +29,16 @@ public static class Scenery
         var deck = new NoiseField(96, 9f, (uint)rng.NextULong(), 5);
         var warp = new NoiseField(24, 3f, (uint)rng.NextULong(), 3);
         float shift = (rng.Chance(0.5f) ? 1f : -1f) * rng.Range(0.18f, 0.32f);
-        float cover = rng.Range(0.42f, 0.58f), drift = rng.Range(-0.4f, 0.4f);
+        // night skies carry more cloud, so the moonlit edges give the dark sky its shapes
+        float cover = mood.IsNight ? rng.Range(0.36f, 0.46f) : rng.Range(0.42f, 0.58f), drift = rng.Range(-0.4f, 0.4f);
         var glowC = mood.IsNight ? new Rgb(0.55f, 0.65f, 0.85f) : mood.IsWarm ? new Rgb(1f, 0.72f, 0.42f) : new Rgb(1f, 0.97f, 0.88f);
         var cloudLit = mood.IsNight ? new Rgb(0.62f, 0.68f, 0.84f) : Rgb.Lerp(new Rgb(1f, 1f, 1f), hor, mood.IsWarm ? 0.5f : 0.08f);
         var cloudDark = mood.IsNight ? Rgb.Lerp(mid, top, 0.3f) * 1.1f : Rgb.Lerp(cloudLit, mid, 0.6f) * 0.85f;
         float hz = Math.Max(1f, horizon);
-        for (int y = 0; y < Math.Min(n, (int)horizon + 2); y++)
+        int skyEnd = Math.Min(n, (int)horizon + 2);
+        // below the horizon the sky is only a backing for what is painted over it
+        for (int i = skyEnd * n * 3; i < n * n * 3; i += 3) { c.Px[i] = hor.R; c.Px[i + 1] = hor.G; c.Px[i + 2] = hor.B; }
+        for (int y = 0; y < skyEnd; y++)
         {
             float t = DetMath.Clamp01(y / hz);
             var baseC = t < 0.6f ? Rgb.Lerp(top, mid, t / 0.6f) : Rgb.Lerp(mid, hor, (t - 0.6f) / 0.4f);
@@ -48,13 +52,17 @@ public static class Scenery
                 float pu = 0.5f + (u - 0.5f) * dist * 0.22f;
                 float w = warp.At(u, t) - 0.5f;
                 float d = deck.At(Wrap(pu + w * 0.12f), Wrap(pv + w * 0.08f));
-                float dl = deck.At(Wrap(pu + w * 0.12f + (lightX / n - u) * 0.02f), Wrap(pv + w * 0.08f + (lightY / n - t) * 0.02f));
-                float dens = DetMath.SmoothStep(cover, cover + 0.16f, d) * (0.75f + 0.25f * DetMath.SmoothStep(0.02f, 0.25f, t));
-                float lit = DetMath.Clamp01(0.5f + (d - dl) * 9f);
                 float lx = x - lightX, ly = y - lightY, near = 1f / (1f + (lx * lx + ly * ly) / (n * n * 0.06f));
-                var sky = baseC.Shift((u - 0.5f) * shift + w * 0.2f) * (1f + w * 0.1f) + glowC * (near * (mood.IsNight ? 0.18f : 0.3f));
-                var cloud = Rgb.Lerp(cloudDark, cloudLit, lit) * (0.9f + near * 0.25f) + glowC * (near * lit * 0.25f);
-                var col = Rgb.Lerp(sky, Rgb.Lerp(sky, cloud, 0.85f), dens);
+                var col = baseC.Shift((u - 0.5f) * shift + w * 0.2f) * (1f + w * (mood.IsNight ? 0.5f : 0.1f)) + glowC * (near * (mood.IsNight ? 0.3f : 0.3f));
+                if (d > cover)
+                {
+                    // lit where the cloud thins towards the light
+                    float dl = deck.At(Wrap(pu + w * 0.12f + (lightX / n - u) * 0.02f), Wrap(pv + w * 0.08f + (lightY / n - t) * 0.02f));
+                    float dens = DetMath.SmoothStep(cover, cover + 0.16f, d) * (0.75f + 0.25f * DetMath.SmoothStep(0.02f, 0.25f, t));
+                    float lit = DetMath.Clamp01(0.5f + (d - dl) * 9f);
+                    var cloud = Rgb.Lerp(cloudDark, cloudLit, lit) * (0.9f + near * 0.25f) + glowC * (near * lit * 0.25f);
+                    col = Rgb.Lerp(col, Rgb.Lerp(col, cloud, 0.85f), dens);
+                }
                 c.Px[i] = col.R; c.Px[i + 1] = col.G; c.Px[i + 2] = col.B;
             }
         }
@@ -181,6 +189,7 @@ public static class Scenery
             var low = Rgb.Lerp(mid * 0.8f, rock * 0.7f, 0.4f + depth * 0.5f);
             var tex = new NoiseField(96, 24f, (uint)rng.NextULong(), 4);
             c.Terrain(tops, horizon + 2, top, low, tex, 0.35f, n * 0.25f);
+            Crags(c, tops, horizon + 2, (uint)rng.NextULong(), mood, depth);
             if (snow && l == 0)
             {
                 float peak = float.MaxValue, valley = float.MinValue;
@@ -214,6 +223,7 @@ public static class Scenery
         uint seed = (uint)rng.NextULong();
         var ripple = new NoiseField(128, 40f, seed, 3);
         var swell = new NoiseField(128, 12f, seed + 5, 4);
+        var wind = new NoiseField(32, 5f, seed + 9, 3);
         float drift = rng.Range(0f, 0.5f);
         for (int y = y0; y < Math.Min(n, (int)bottom); y++)
         {
@@ -230,8 +240,31 @@ public static class Scenery
                 var col = Rgb.Lerp(src, tint, DetMath.Clamp01(tintAmount + depth * 0.25f));
                 float sparkle = DetMath.Clamp01((r - 0.33f) * 8f) * (1f - depth) * 0.35f;
                 float crest = DetMath.Clamp01((wave - 0.12f) * 6f) * (0.1f + depth * 0.35f);
-                col = col * (0.88f - depth * 0.1f + wave * (0.25f + depth * 0.8f)) + new Rgb(sparkle + crest, sparkle + crest, sparkle + crest);
+                float gust = 0.85f + 0.3f * DetMath.SmoothStep(0.25f, 0.75f, wind.At((float)x / n, depth * 1.5f));
+                col = col * ((0.88f - depth * 0.1f + wave * (0.25f + depth * 0.8f)) * gust) + new Rgb(sparkle + crest, sparkle + crest, sparkle + crest);
                 c.Set(x, y, col);
+            }
+        }
+    }
+
+    /// <summary>Gullies and lit ridges down a mountain face: steep streaks, brighter on the side facing the light.</summary>
+    private static void Crags(PaintCanvas c, float[] tops, float bottom, uint seed, Mood mood, float depth)
+    {
+        int n = c.Size;
+        var streak = new NoiseField(128, 30f, seed, 3);
+        float amount = 0.12f + (mood.IsNight ? 0.08f : 0f);
+        for (int x = 0; x < n; x++)
+        {
+            int y0 = (int)Math.Max(0, tops[x] + 1), y1 = (int)Math.Min(n - 1, bottom);
+            float u = (float)x / n;
+            for (int y = y0; y <= y1; y++)
+            {
+                float v = (y - tops[x]) / n;
+                float a = streak.At(u, v * 0.5f), b = streak.At(u + 0.006f, v * 0.5f);
+                float f = (a - b) * 40f * amount * (1f - depth * 0.5f) * (1f - DetMath.Clamp01(v * 4f));
+                int i = (y * n + x) * 3;
+                float m = 1f + DetMath.Clamp(f, -0.35f, 0.35f);
+                c.Px[i] *= m; c.Px[i + 1] *= m; c.Px[i + 2] *= m;
             }
         }
     }

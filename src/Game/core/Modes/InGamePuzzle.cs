@@ -120,7 +120,7 @@ public partial class InGamePuzzle : InGameMode
     {
         var root = GameRoot.Instance;
         // A player who owns no-ads is never offered the rewarded break from ads.
-        if (root.ShopSystem.NoAds) return;
+        if (root.ShopSystem.NoAds.Value) return;
         if (!root.ABTestSystem.CheckABTest(ABTestSystem.inter_stage_ab4_Idx)) return;
         if (ProjectUtility.HasActiveFakeNoAds()) return;
         var row = Tables.Instance?.GetTable<Define>()?.GetData("interstitial_reward_stage");

@@ -42,6 +42,7 @@ public class PuzzleBoard
         foreach (var piece in this.pieces)
             if (IsPresent(piece)) pieceIdMap[piece.index] = piece;
 
+        DetectLattice();
         logicalSlots = new int[this.pieces.Count];
         pieceToSlot.Clear();
         for (int i = 0; i < this.pieces.Count; i++)
@@ -53,8 +54,59 @@ public class PuzzleBoard
         }
     }
 
+    // Slots laid out as an axis-aligned grid (as the screen's layout makes them): the nearest slot is then
+    // one of the nine around the rounded cell, so a look-up need not scan the board. The answer is the
+    // scan's, ties to the lowest slot number included.
+    private bool isLattice;
+    private Vector2 latticeOrigin;
+    private float latticeStepX, latticeStepY;
+
+    private void DetectLattice()
+    {
+        isLattice = false;
+        int g = gridSize;
+        if (g < 2 || correctPositions.Count != g * g) return;
+        var origin = correctPositions[0];
+        var stepX = correctPositions[1] - origin;
+        var stepY = correctPositions[g] - origin;
+        if (MathF.Abs(stepX.Y) > 1e-3f || MathF.Abs(stepY.X) > 1e-3f || MathF.Abs(stepX.X) < 1e-3f || MathF.Abs(stepY.Y) < 1e-3f) return;
+        for (int r = 0; r < g; r++)
+            for (int c = 0; c < g; c++)
+            {
+                var expected = origin + new Vector2(c * stepX.X, r * stepY.Y);
+                if (Vector2.DistanceSquared(expected, correctPositions[r * g + c]) > 1e-4f) return;
+            }
+        latticeOrigin = origin;
+        latticeStepX = stepX.X;
+        latticeStepY = stepY.Y;
+        isLattice = true;
+    }
+
+    private int FindNearSlotOnLattice(Vector2 position)
+    {
+        int g = gridSize;
+        float fc = (position.X - latticeOrigin.X) / latticeStepX;
+        float fr = (position.Y - latticeOrigin.Y) / latticeStepY;
+        int c0 = float.IsFinite(fc) ? (int)Math.Clamp(MathF.Round(fc), 0, g - 1) : 0;
+        int r0 = float.IsFinite(fr) ? (int)Math.Clamp(MathF.Round(fr), 0, g - 1) : 0;
+        int rMin = Math.Max(0, r0 - 1), rMax = Math.Min(g - 1, r0 + 1);
+        int cMin = Math.Max(0, c0 - 1), cMax = Math.Min(g - 1, c0 + 1);
+        float best = float.MaxValue;
+        int bestSlot = rMin * g + cMin;
+        // Ascending slot order with a strict comparison, as the full scan.
+        for (int r = rMin; r <= rMax; r++)
+            for (int c = cMin; c <= cMax; c++)
+            {
+                int s = r * g + c;
+                float d = Vector2.Distance(position, correctPositions[s]);
+                if (d < best) { best = d; bestSlot = s; }
+            }
+        return bestSlot;
+    }
+
     public void Clear()
     {
+        isLattice = false;
         pieces.Clear();
         correctPositions.Clear();
         pieceIdMap.Clear();
@@ -84,6 +136,7 @@ public class PuzzleBoard
     public int FindNearSlotIndex(Vector2 position)
     {
         if (correctPositions.Count == 0) return -1;
+        if (isLattice) return FindNearSlotOnLattice(position);
         float best = float.MaxValue;
         int bestSlot = 0;
         for (int s = 0; s < correctPositions.Count; s++)

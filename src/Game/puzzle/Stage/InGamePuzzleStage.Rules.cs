@@ -17,6 +17,7 @@ public partial class InGamePuzzleStage
     private readonly List<Vector2> displacedTargets = new();
     private readonly Queue<StageCard> splitQueue = new();
     private readonly HashSet<StageCard> visited = new();
+    private readonly HashSet<StageCard> memberSet = new();
     private readonly HashSet<int> cellSet = new();
     private readonly List<PuzzleCluster> clustersToRemove = new();
     private readonly List<StageCard> slotGroupOrder = new();
@@ -308,18 +309,18 @@ public partial class InGamePuzzleStage
         var pieces = cluster.Pieces;
         if (pieces.Count < 2)
         {
-            if (pieces.Count == 1 && pieces[0].IsAlive()) ShowLooseOutline(pieces[0]);
+            if (pieces.Count == 1 && pieces[0].IsAlive())
+            {
+                ShowLooseOutline(pieces[0]);
+                pieceFrames.Apply(pieces[0], false, false, false, false);
+            }
             return;
         }
         int g = board?.GridSize ?? 0;
         if (g <= 0) return;
         cellSet.Clear();
         for (int i = 0; i < pieces.Count; i++)
-        {
-            if (!pieces[i].IsAlive()) continue;
-            pieces[i].ResetAllBorders();
-            cellSet.Add(pieces[i].index);
-        }
+            if (pieces[i].IsAlive()) cellSet.Add(pieces[i].index);
         for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
@@ -334,40 +335,53 @@ public partial class InGamePuzzleStage
             bool belowLeft = c > 0 && r < g - 1 && cellSet.Contains(piece.index + g - 1);
             bool belowRight = r < g - 1 && c < g - 1 && cellSet.Contains(piece.index + g + 1);
 
-            if (top) piece.SetBorderActive(D.Top, false);
-            if (bottom) piece.SetBorderActive(D.Bottom, false);
-            if (left) piece.SetBorderActive(D.Left, false);
-            if (right) piece.SetBorderActive(D.Right, false);
-            if (top || left) piece.SetBorderActive(D.ConerTopLeft, false);
-            if (top || right) piece.SetBorderActive(D.ConerTopRight, false);
-            if (bottom || left) piece.SetBorderActive(D.ConerBottomLeft, false);
-            if (bottom || right) piece.SetBorderActive(D.ConerBottomRight, false);
-            piece.SetBorderActive(D.ConerTopLeft_Curve, top && left && !aboveLeft);
-            piece.SetBorderActive(D.ConerTopRight_Curve, top && right && !aboveRight);
-            piece.SetBorderActive(D.ConerBottomLeft_Curve, bottom && left && !belowLeft);
-            piece.SetBorderActive(D.ConerBottomRight_Curve, bottom && right && !belowRight);
+            // The outline a full reset followed by hiding the joined sides would leave, set in one go:
+            // each border changes at most once, so redrawing an unchanged cluster touches nothing.
+            SetBorder(piece, D.Top, !top);
+            SetBorder(piece, D.Bottom, !bottom);
+            SetBorder(piece, D.Left, !left);
+            SetBorder(piece, D.Right, !right);
+            SetBorder(piece, D.ConerTopLeft, !(top || left));
+            SetBorder(piece, D.ConerTopRight, !(top || right));
+            SetBorder(piece, D.ConerBottomLeft, !(bottom || left));
+            SetBorder(piece, D.ConerBottomRight, !(bottom || right));
+            SetBorder(piece, D.ConerTopLeft_Curve, top && left && !aboveLeft);
+            SetBorder(piece, D.ConerTopRight_Curve, top && right && !aboveRight);
+            SetBorder(piece, D.ConerBottomLeft_Curve, bottom && left && !belowLeft);
+            SetBorder(piece, D.ConerBottomRight_Curve, bottom && right && !belowRight);
+            pieceFrames.Apply(piece, top, bottom, left, right);
             if (playOuterParticles) piece.PlayOuterLineParticles((StageCard.Size)(g - 3), top, bottom, left, right);
         }
         if (playOuterParticles) puzzleAnimator?.PlayScaleAnimation(cluster, PulseSeconds);
     }
 
+    // Changes a border only when it differs: an unchanged outline costs nothing to draw again.
+    private static void SetBorder(StageCard piece, D direction, bool active)
+    {
+        var rect = piece.GetDirectionRectTransform(direction);
+        if (rect != null && rect.SceneObject.ActiveSelf == active) return;
+        piece.SetBorderActive(direction, active);
+    }
+
     // A loose piece has the full outer outline and no inner corner: those only mark a cluster's turns.
     private static void ShowLooseOutline(StageCard piece)
     {
-        piece.ResetAllBorders();
-        piece.SetBorderActive(D.ConerTopLeft_Curve, false);
-        piece.SetBorderActive(D.ConerTopRight_Curve, false);
-        piece.SetBorderActive(D.ConerBottomLeft_Curve, false);
-        piece.SetBorderActive(D.ConerBottomRight_Curve, false);
+        for (int d = (int)D.ConerTopLeft; d <= (int)D.Bottom; d++) SetBorder(piece, (D)d, true);
+        SetBorder(piece, D.ConerTopLeft_Curve, false);
+        SetBorder(piece, D.ConerTopRight_Curve, false);
+        SetBorder(piece, D.ConerBottomLeft_Curve, false);
+        SetBorder(piece, D.ConerBottomRight_Curve, false);
     }
 
     /// <summary>Breaks a cluster into the groups that still fit together; each group gets its own outline.</summary>
     public void SplitDisconnectedCluster(PuzzleCluster? cluster)
     {
-        if (cluster == null || cluster.Pieces.Count <= 1) return;
+        if (cluster == null || cluster.Pieces.Count <= 1 || board == null) return;
         var groups = new List<List<StageCard>>();
         visited.Clear();
         var members = cluster.Pieces;
+        memberSet.Clear();
+        for (int i = 0; i < members.Count; i++) memberSet.Add(members[i]);
         for (int i = 0; i < members.Count; i++)
         {
             var start = members[i];
@@ -378,10 +392,12 @@ public partial class InGamePuzzleStage
             while (splitQueue.Count > 0)
             {
                 var at = splitQueue.Dequeue();
-                for (int j = 0; j < members.Count; j++)
+                // Only grid neighbours can fit together: look at the four, not at every member.
+                board!.GetNeighbor(at.index, neighborIds);
+                for (int n = 0; n < neighborIds.Count; n++)
                 {
-                    var other = members[j];
-                    if (visited.Contains(other) || !CheckNeighbors(at, other) || !CanSnap(at, other)) continue;
+                    if (!board.TryGetPieceById(neighborIds[n], out var other) || !memberSet.Contains(other)) continue;
+                    if (visited.Contains(other) || !CanSnap(at, other)) continue;
                     visited.Add(other);
                     group.Add(other);
                     splitQueue.Enqueue(other);
@@ -389,6 +405,7 @@ public partial class InGamePuzzleStage
             }
             groups.Add(group);
         }
+        memberSet.Clear();
         visited.Clear();
         if (groups.Count < 2) return;
 

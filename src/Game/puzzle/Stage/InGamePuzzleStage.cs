@@ -38,6 +38,7 @@ public partial class InGamePuzzleStage : UIBase
     private PuzzleHintSolver? hintSolver;
     private PuzzleStatePersistence? puzzleSaver;
     private PuzzleSnapAnimator? puzzleAnimator;
+    private readonly PieceFrames pieceFrames = new();
     // Bumped at every build, so a sprite load answered after a newer build began is dropped.
     private int buildSerial;
 
@@ -163,7 +164,7 @@ public partial class InGamePuzzleStage : UIBase
             var piece = CreatePiece(parent, i);
             if (piece == null) continue;
             piece.RectTransform!.SizeDelta = cell;
-            piece.Set(PieceSprites.Inset(sprites[i]), i);
+            piece.Set(sprites[i], i);
             clusters.Add(new PuzzleCluster(nextClusterId++, piece));
             pieces.Add(piece);
         }
@@ -174,6 +175,7 @@ public partial class InGamePuzzleStage : UIBase
         var correct = new List<Vector2>(pieces.Count);
         for (int i = 0; i < pieces.Count; i++) correct.Add(pieces[i]!.GetAnchoredPosition());
 
+        pieceFrames.Reset(sprites, cell, spacing);
         board = new PuzzleBoard();
         board.Initialize(pieces, correct, size, cell);
         hintSolver = new PuzzleHintSolver(new PuzzleHintContext(this));
@@ -365,6 +367,7 @@ public partial class InGamePuzzleStage : UIBase
             board.Clear();
             board = null;
         }
+        pieceFrames.Clear();
         puzzleAnimator = null;
         hintSolver = null;
         puzzleSaver = null;
@@ -451,9 +454,15 @@ public partial class InGamePuzzleStage : UIBase
     // Runs at the end of this frame; at once when the screen can no longer run routines (being left).
     private void AtEndOfFrame(Action action)
     {
-        if (SceneObject.ActiveInHierarchy && Enabled) StartRoutine(EndOfFrame(action));
+        if (SceneObject.ActiveInHierarchy && Enabled && !EndOfFrameChecksAtOnce) StartRoutine(EndOfFrame(action));
         else action();
     }
+
+    /// <summary>Drops the animator, so a drop settles within its own call (as the rules have it without one).</summary>
+    internal void DetachAnimator() => puzzleAnimator = null;
+
+    /// <summary>Runs the end-of-frame checks at once, for checks that settle many drops within one frame.</summary>
+    internal bool EndOfFrameChecksAtOnce { get; set; }
 
     private static IEnumerator EndOfFrame(Action action)
     {

@@ -1,5 +1,3 @@
-using Vembrol.Engine;
-
 /// <summary>What the ad service tells about one ad: its unit, format, network, placement and revenue in US dollars.</summary>
 public sealed class AdInfo
 {
@@ -73,21 +71,4 @@ public interface IAdMediationService
     void UpdateBannerPosition(string adUnitId, AdViewPosition position);
     void ShowBanner(string adUnitId);
     void HideBanner(string adUnitId);
-}
-
-/// <summary>The ad service the game talks to: the local stand-in unless a test puts another in; back to a fresh stand-in at every engine reset.</summary>
-public static class AdMediation
-{
-    private static IAdMediationService? s_service;
-
-    static AdMediation()
-    {
-        Runtime.ResetHooks += () => s_service = null;
-    }
-
-    public static IAdMediationService Service
-    {
-        get => s_service ??= new LocalAdMediation();
-        set => s_service = value;
-    }
 }

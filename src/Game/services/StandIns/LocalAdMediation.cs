@@ -24,7 +24,9 @@ public sealed class LocalAdMediation : IAdMediationService
         Runtime.ResetHooks += () => Script = null;
     }
 
-    public AdScript Settings { get; }
+    // Read at first use, so a script set after the engine reset still applies.
+    public AdScript Settings => _settings ??= Script ?? AdScript.FromEnvironment();
+    private AdScript? _settings;
     public bool IsInitialized { get; private set; }
     public string CountryCode => "US";
 
@@ -42,8 +44,6 @@ public sealed class LocalAdMediation : IAdMediationService
     private bool _bannerShown;
     private bool _bannerLoaded;
     private IDisposable? _bannerRefresh;
-
-    public LocalAdMediation() { Settings = Script ?? AdScript.FromEnvironment(); }
 
     public event Action? Initialized;
     public event Action<string, AdInfo>? RewardedLoaded;

@@ -227,4 +227,35 @@ public class DisplayComponentTests
         g.CheckFirstMove(new Vector2(700, 300)); // moved up too far on the first stroke
         Assert.Equal(GestureDetector.State.None, g.state);
     }
+
+    [Fact]
+    public void AnAnimatedFloatingElementHidesWhenItsHideStateEnds()
+    {
+        using var host = new HeadlessHost();
+        using var files = new Vembrol.Tests.Engine.Assets.TempAssets().Add("T/Float.controller.json", """
+            { "default": "Show", "states": [
+              { "name": "Show", "clip": { "length": 0.2, "tracks": [] } },
+              { "name": "Hide", "behaviours": ["FloatingUIStateMachine"], "clip": { "length": 0.3, "tracks": [] } },
+              { "name": "Gone", "clip": { "length": 1, "tracks": [] } } ],
+              "transitions": [ { "from": "Hide", "to": "Gone", "exitTime": 1 } ] }
+            """).Add("T/Marker.template.json", """
+            { "name": "Marker", "rect": true, "components": [
+                { "$type": "Animator", "Controller": { "asset": "T/Float" } },
+                { "$type": "InGameFloatingUI", "Ani": { "ref": ".", "component": "Animator" } } ] }
+            """);
+        var canvas = UiFixture.Canvas("C");
+        var element = Vembrol.Engine.Assets.AssetService.Instantiate("T/Marker", canvas.Transform)!.GetComponent<InGameFloatingUI>()!;
+        host.Step();
+        element.Hide();
+        host.StepSeconds(0.15f);
+        Assert.True(element.SceneObject.ActiveSelf); // the hide animation plays first
+        Assert.Equal("Hide", element.Ani!.GetCurrentStateName(0));
+        host.StepSeconds(0.3f);
+        Assert.False(element.SceneObject.ActiveSelf);
+
+        element.Show();
+        Assert.True(element.SceneObject.ActiveSelf);
+        host.Step();
+        Assert.Equal("Show", element.Ani.GetCurrentStateName(0));
+    }
 }
