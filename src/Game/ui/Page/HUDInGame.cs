@@ -11,6 +11,7 @@ public partial class HUDInGame : UIBase
     {
         base.OnShowAfter();
         Refresh();
+        BindStage(ProjectUtility.GetPuzzleStage());
     }
 
     /// <summary>Shows the stage number of the current stage.</summary>
