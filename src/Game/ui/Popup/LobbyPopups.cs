@@ -65,10 +65,6 @@ public partial class PopupReview : UIBase { }
 [UIPath("UI/Popup/PopupDailyMission")]
 public partial class PopupDailyMission : UIBase { }
 
-/// <summary>The settings popup.</summary>
-[UIPath("UI/Popup/PopupOption")]
-public partial class PopupOption : UIBase { }
-
 /// <summary>A short message that shows for a moment and goes.</summary>
 [UIPath("UI/Popup/PopupToastmessage")]
 public partial class PopupToastmessage : UIBase
