@@ -147,3 +147,16 @@ public class OptionsPopupTests
         Assert.False(run.Root.UISystem.isOpenUI<PopupToastmessage>());
     }
 }
+
+public class OptionsReachTests
+{
+    [Fact]
+    public void ThePlayerOpensTheOptionsFromTheInGameHudsSettingsButton()
+    {
+        using var folder = new SaveFolder();
+        using var run = new GameRun(folder.Path).Boot();
+        var button = run.Root.UISystem.GetUI<HUDInGame>()!.SceneObject.Transform.Find("TopBar/OptionBtn")!.SceneObject;
+        run.Host.Click(PopupTestKit.CentreOf(button));
+        Assert.True(run.Host.StepUntil(() => run.Root.UISystem.isOpenUI<PopupOption>(), 60));
+    }
+}
