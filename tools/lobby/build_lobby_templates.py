@@ -157,7 +157,7 @@ shop_page = obj("Shop", full(), [{"$type": "PageShop", "hudTopComponent": ref("P
 coll_page = obj("Collection", full(), [{"$type": "PageCollection", "recycleScrollRect": ref("Pages/Collection/List", "RecycleScrollRect"), "card": ref("Pages/Collection/CardSlot")}], [
     obj("Title", rect([640, 130], [0, 630]), [img(com("Common_Ribbon"), sliced=True)], [
         obj("Text", rect([-180, -30], [0, 12], [0, 0], [1, 1]), [text("Collection", 60, color="#FFFFFFFF"), loc("str_tab_collection")])]),
-    obj("List", rect([980, 1140], [0, 540], [0.5, 0.5], [0.5, 0.5], [0.5, 1]), [
+    obj("List", rect([980, 1262], [0, 540], [0.5, 0.5], [0.5, 0.5], [0.5, 1]), [
         img(com("Common_White"), color="#FFFFFF00", ray=True), {"$type": "RectMask"},
         {"$type": "RecycleScrollRect", "Horizontal": False, "DivCnt": 2, "widthSpace": 30, "heightSpace": 30, "startHeightSpace": 20,
          "Content": ref("Pages/Collection/List/Content")}], [
@@ -183,7 +183,7 @@ bottom = obj("Bottom", rect([0, 230], None, [0, 0], [1, 0], [0.5, 0]), [img(C("A
      "stageBtn": ref("Bottom/StageTab", "Button"), "stageActiveObj": ref("Bottom/StageTab/Active"), "stageDisableObj": ref("Bottom/StageTab/Disable"),
      "collectionBtn": ref("Bottom/CollectionTab", "Button"), "collectionActiveObj": ref("Bottom/CollectionTab/Active"), "collectionDisableObj": ref("Bottom/CollectionTab/Disable"),
      "collectionLockObj": ref("Bottom/CollectionTab/Lock")}], [
-    tab("ShopTab", -340, C("Atlas_UI_Shop", "Shop_Icon_Coin02"), "str_tab_shop"),
+    tab("ShopTab", -340, com("Common_Icon_Cash"), "str_tab_shop"),
     tab("StageTab", 0, com("Common_Icon_Puzzle"), "str_tab_stage"),
     tab("CollectionTab", 340, com("Common_Icon_Trophy"), "str_tab_collection", lock=True)])
 # the stage tab starts chosen
@@ -260,8 +260,7 @@ popup("PopupReview", "UI/Popup/PopupReview.template.json", "str_review_title", 7
     obj("Stars", rect([500, 110], [0, 120]), [], [obj(f"Star{i}", rect([96, 96], [(i - 2) * 100, 0]), [img(com("Common_Icon_Star"), aspect=True)]) for i in range(5)]),
     obj("Desc", rect([-120, 130], [0, -40]), [text("", 42), loc("str_review_desc")]),
     button("Rate", rect([420, 150], [0, -230]), "Green", [obj("Text", full(30), [text("Rate", 56, color="#FFFFFFFF"), loc("str_review_button")])])])
-popup("PopupDailyMission", "UI/Popup/PopupDailyMission.template.json", "str_daily_mission_title", 1100, [
-    obj("Icon", rect([300, 300], [0, 80]), [img(com("Common_Icon_Calendar"), aspect=True)])])
+# PopupDailyMission and PopupTrophyInfo: tools/daily/build_daily_templates.py
 popup("PopupOption", "UI/Popup/PopupOption.template.json", "str_options_title", 900, [
     obj("Icon", rect([240, 240], [0, 40]), [img(com("Common_Icon_Settings"), aspect=True)])])
 write("UI/Popup/PopupToastmessage.template.json", {"name": "PopupToastmessage", "rect": full(), "components": [
