@@ -260,8 +260,7 @@ popup("PopupReview", "UI/Popup/PopupReview.template.json", "str_review_title", 7
     obj("Stars", rect([500, 110], [0, 120]), [], [obj(f"Star{i}", rect([96, 96], [(i - 2) * 100, 0]), [img(com("Common_Icon_Star"), aspect=True)]) for i in range(5)]),
     obj("Desc", rect([-120, 130], [0, -40]), [text("", 42), loc("str_review_desc")]),
     button("Rate", rect([420, 150], [0, -230]), "Green", [obj("Text", full(30), [text("Rate", 56, color="#FFFFFFFF"), loc("str_review_button")])])])
-popup("PopupDailyMission", "UI/Popup/PopupDailyMission.template.json", "str_daily_mission_title", 1100, [
-    obj("Icon", rect([300, 300], [0, 80]), [img(com("Common_Icon_Calendar"), aspect=True)])])
+# PopupDailyMission and PopupTrophyInfo: tools/daily/build_daily_templates.py
 popup("PopupOption", "UI/Popup/PopupOption.template.json", "str_options_title", 900, [
     obj("Icon", rect([240, 240], [0, 40]), [img(com("Common_Icon_Settings"), aspect=True)])])
 write("UI/Popup/PopupToastmessage.template.json", {"name": "PopupToastmessage", "rect": full(), "components": [

@@ -61,10 +61,6 @@ public partial class NoAdsPackage : UIBase
 [UIPath("UI/Popup/PopupReview")]
 public partial class PopupReview : UIBase { }
 
-/// <summary>The daily puzzles' calendar; its days come with the calendar itself.</summary>
-[UIPath("UI/Popup/PopupDailyMission")]
-public partial class PopupDailyMission : UIBase { }
-
 /// <summary>A short message that shows for a moment and goes.</summary>
 [UIPath("UI/Popup/PopupToastmessage")]
 public partial class PopupToastmessage : UIBase
