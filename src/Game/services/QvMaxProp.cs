@@ -14,4 +14,7 @@ public class QvMaxProp
     public void ShowBannerAD(BannerPosition position) { }
 
     public void HideBannerAD() { }
+
+    /// <summary>Shows an interstitial when one is ready.</summary>
+    public void ShowInterstitialAD() { }
 }
