@@ -40,9 +40,9 @@ if (args.Length > 1 && args[1] == "check")
         var (name, grid) = all[k];
         int s1 = mode == "full" ? PictureAtlasBuilder.CutSize(grid) : mode.Length > 0 ? int.Parse(mode) / grid * grid : Vembrol.Tests.Art.CellMeasure.CheckSize(grid);
         int s8 = mode == "full" ? PictureAtlasBuilder.CutSize(8) : mode.Length > 0 ? int.Parse(mode) / 8 * 8 : Vembrol.Tests.Art.CellMeasure.CheckSize(8);
-        var own = Vembrol.Tests.Art.CellMeasure.Measure(PictureGenerator.Generate(name, s1), s1, grid);
-        var eight = s8 == s1 ? Vembrol.Tests.Art.CellMeasure.Measure(PictureGenerator.Generate(name, s8), s8, 8)
-            : Vembrol.Tests.Art.CellMeasure.Measure(PictureGenerator.Generate(name, s8), s8, 8);
+        var px = PictureGenerator.Generate(name, s1);
+        var own = Vembrol.Tests.Art.CellMeasure.Measure(px, s1, grid);
+        var eight = Vembrol.Tests.Art.CellMeasure.Measure(s8 == s1 ? px : PictureGenerator.Generate(name, s8), s8, 8);
         rows[k] = (name, grid, own, eight);
     });
     long cells = 0, bad = 0, flat = 0, conf = 0, cells8 = 0, bad8 = 0, flat8 = 0, conf8 = 0;

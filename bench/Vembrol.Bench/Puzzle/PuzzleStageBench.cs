@@ -39,7 +39,10 @@ public class PuzzleStageBench
     [GlobalCleanup]
     public void Cleanup() => host?.Dispose();
 
-    /// <summary>Clears the last stage, builds and shuffles a new one, and runs its first frame.</summary>
+    /// <summary>
+    /// Clears the last stage, builds and shuffles a new one, and runs its first frame (which also removes
+    /// the old pieces): measured together, so the garbage of one build is paid within the measurement.
+    /// </summary>
     [Benchmark]
     public void BuildAndShuffle()
     {

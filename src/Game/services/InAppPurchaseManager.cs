@@ -9,10 +9,21 @@ public class InAppPurchaseManager : Component
 
     public const string NoAds_productID = "vembrol_101_noads";
 
+
     public bool IsInit { get; private set; }
 
     /// <summary>Connects to the store's catalog.</summary>
     public void Init() => IsInit = true;
+
+    /// <summary>
+    /// Asks the store to deliver the purchases it knows again; exactly one result arrives on a later frame.
+    /// The desktop store answers as <see cref="ServiceSettings.storeRestoreAnswer"/> says.
+    /// </summary>
+    public void RestorePurchase(Action<Result> onComplete)
+    {
+        var answer = ServiceSettings.Current.storeRestoreAnswer == 1 ? Result.Success : Result.Failed;
+        PlatformServices.Answer(PlatformServices.Generation, () => onComplete(answer));
+    }
 
     public static bool IsNoAdsProductID(string? productId) => productId == NoAds_productID;
 

@@ -91,7 +91,7 @@ public partial class PluginSystem
         var attribution = PlatformServices.Attribution;
         if (callbackObject != null) attribution.RequestResponse += AppsFlyerOnRequestResponse;
         attribution.Start(APPSFLYER_DEV_KEY, APPSFLYER_APP_ID, callbackObject);
-        var user = LoginProp.fUser;
+        var user = QvPlatformLoginProp.fUser;
         if (user != null) attribution.SetCustomerUserId(user);
         Log.Info("Attribution started" + (callbackObject == null ? " without its callback object; events go out directly." : "."));
         if (callbackObject == null)

@@ -21,6 +21,13 @@ public sealed class ServiceSettings : SettingsAsset
     public float attributionAnswerSeconds = 1f;
     public long analyticsFileMaxBytes = 1024 * 1024;
 
+    /// <summary>What the local store answers a restore of purchases with: 1 success, 0 failure.</summary>
+    public int storeRestoreAnswer = 1;
+    /// <summary>The local platform account's sign-in fails at start-up (to try the game signed out).</summary>
+    public bool platformLoginFails;
+    /// <summary>Frames the local backend takes before it answers a request (at least 1).</summary>
+    public int backendAnswerFrames = 2;
+
     private static ServiceSettings? s_current;
 
     static ServiceSettings()

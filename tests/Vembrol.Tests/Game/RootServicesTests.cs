@@ -48,9 +48,10 @@ public class RootServicesTests
             root.InitLastVersionCheck();
             host.Step(3);
             Assert.Equal(stored, Prefs.GetInt(Config.LastVersion));
-            // Without its template the update popup cannot open; that is said once and start-up goes on.
+            // The update popup opens exactly when an update is asked for.
             bool asked = prefPresent && stored != 5;
-            Assert.Equal(asked, lines.Any(l => l.Contains("update popup could not be opened", StringComparison.Ordinal)));
+            Assert.Equal(asked, root.UISystem.GetUI<PopupUpdate>() != null);
+            Assert.DoesNotContain(lines, l => l.Contains("update popup could not be opened", StringComparison.Ordinal));
         }
         finally
         {

@@ -105,6 +105,23 @@ public class PuzzleStageDropTests
     }
 
     [Fact]
+    public void EachDisplacedPieceGoesToTheNearestSlotTheClusterLeft()
+    {
+        // Pieces 0 and 1 lie joined on slots 3 and 4; carried one up and one right they take slots 1 and 2.
+        // Piece 5 (on slot 1) is nearer to slot 4 than to slot 3, so it goes there and 7 (on slot 2) to 3.
+        using var f = Arranged(new[] { 3, 4, 6, 0, 5, 1, 7, 2, 8 });
+        Assert.Same(f.Piece(0).Cluster, f.Piece(1).Cluster);
+
+        f.Drop(1, 2);
+
+        Assert.Equal(1, f.SlotOf(0));
+        Assert.Equal(2, f.SlotOf(1));
+        Assert.Equal(4, f.SlotOf(5));
+        Assert.Equal(3, f.SlotOf(7));
+        f.AssertOnePiecePerSlot();
+    }
+
+    [Fact]
     public void AClusterDroppedOverAnotherSplitsTheOneItBreaks()
     {
         // Pieces 4 and 5 joined on slots 0 and 1; piece 7 alone on slot 8. Dropping 7 on slot 1 sends 5

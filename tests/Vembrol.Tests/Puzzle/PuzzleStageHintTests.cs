@@ -98,7 +98,8 @@ internal sealed class HintStage : IDisposable
         }
     }
 
-    public int ActionLogs => Lines.Count(l => l.Contains("m_stage_action idx=1"));
+    // The action event as the analytics wrapper writes it: its name, the base parameters, then "idx".
+    public int ActionLogs => Lines.Count(l => l.Contains("analytics: m_stage_action ", StringComparison.Ordinal) && l.EndsWith(" idx=1", StringComparison.Ordinal));
 
     public void Dispose()
     {

@@ -148,9 +148,12 @@ public class PuzzleStagePersistenceTests
         f.Build(3);
         Assert.Equal(3, f.Stage.Clusters.Count);
 
+        var events = new List<string>();
+        QvAnalyticsProp.EventSent += (name, ps) => events.Add(name + " " + string.Join(" ", ps));
         f.Stage.RestartPuzzle();
         f.Host.Step();
 
+        Assert.Equal(new[] { "m_stage_action main_stage=1 idx=2" }, events);
         Assert.Empty(f.Data.Map);
         f.AssertOnePiecePerSlot();
         Assert.Equal(9, f.Stage.Clusters.Sum(c => c.Pieces.Count));

@@ -66,7 +66,9 @@ internal static class GardenThemes
         }
         // the lawn, then a white fence with a gate
         var lawn = mood.Ground() * mood.Light();
-        c.RectV(0, horizon + n * 0.02f, n, n, lawn * 0.85f, lawn * 0.6f);
+        var lawnTop = new float[n];
+        for (int x = 0; x < n; x++) lawnTop[x] = horizon + n * 0.02f;
+        Scenery.Field(c, ref rng, mood, lawnTop, n - 1, lawn * 0.8f, 0.8f);
         var paint = Rgb.Hex(0xF4F1EA) * mood.Light();
         float fy = horizon + n * 0.06f, ph = n * 0.09f, gate = rng.Range(0.2f, 0.8f) * n;
         for (float x = n * 0.01f; x < n; x += n * 0.035f)
@@ -289,6 +291,31 @@ internal static class GardenThemes
             c.Rect((wx0 + wx1) / 2 - bar, wy0, (wx0 + wx1) / 2 + bar, wy1, frame);
             c.Rect(wx0, (wy0 + wy1) / 2 - bar, wx1, (wy0 + wy1) / 2 + bar, frame);
 }
+        // a panelled dado along the foot of the wall and a clock between the window and the painting
+        float dado = table - n * rng.Range(0.1f, 0.16f);
+        var panel = Rgb.Lerp(wallA, new Rgb(1f, 0.97f, 0.9f), 0.4f) * 0.9f;
+        c.Rect(0, dado - n * 0.008f, n, dado, panel * 0.75f);
+        float pw0 = n / rng.Range(4f, 7f);
+        for (float x = -rng.Float() * pw0; x < n; x += pw0)
+        {
+            c.Rect(x + pw0 * 0.1f, dado + n * 0.015f, x + pw0 * 0.9f, table - n * 0.015f, panel * (0.9f + 0.2f * (x / n)), 0.5f);
+            c.Rect(x + pw0 * 0.1f, dado + n * 0.015f, x + pw0 * 0.9f, dado + n * 0.02f, panel * 0.6f, 0.6f);
+        }
+        {
+            float kx = n * rng.Range(0.44f, 0.56f), ky = n * rng.Range(0.1f, 0.18f), kr = n * rng.Range(0.04f, 0.055f);
+            var rim = Rgb.Hex(0x8A5A2A) * mood.Light();
+            c.Circle(kx + kr * 0.1f, ky + kr * 0.12f, kr * 1.1f, new Rgb(0, 0, 0), 0.2f, kr * 0.2f);
+            c.Circle(kx, ky, kr * 1.1f, rim);
+            c.Circle(kx, ky, kr * 0.92f, Rgb.Hex(0xF6F0E2) * mood.Light());
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k * DetMath.TwoPi / 12;
+                c.Circle(kx + DetMath.Cos(a) * kr * 0.75f, ky + DetMath.Sin(a) * kr * 0.75f, kr * (k % 3 == 0 ? 0.08f : 0.04f), Rgb.Hex(0x2B2A33));
+            }
+            float ha = rng.Range(0f, DetMath.TwoPi), ma = rng.Range(0f, DetMath.TwoPi);
+            c.Line(kx, ky, kx + DetMath.Cos(ha) * kr * 0.45f, ky + DetMath.Sin(ha) * kr * 0.45f, kr * 0.1f, Rgb.Hex(0x2B2A33));
+            c.Line(kx, ky, kx + DetMath.Cos(ma) * kr * 0.7f, ky + DetMath.Sin(ma) * kr * 0.7f, kr * 0.06f, Rgb.Hex(0x2B2A33));
+        }
         // a framed painting on the other side of the wall: a small landscape of its own
         float px0 = winLeft ? n * rng.Range(0.56f, 0.64f) : n * rng.Range(0.1f, 0.18f), pw = n * rng.Range(0.22f, 0.28f);
         float py0 = n * rng.Range(0.08f, 0.14f), ph = pw * rng.Range(0.7f, 0.85f);

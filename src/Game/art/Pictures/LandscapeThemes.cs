@@ -566,6 +566,7 @@ internal static class LandscapeThemes
         int strips = rng.Int(4, 7);
         Span<Rgb> crops = stackalloc Rgb[] { mood.Foliage(), Rgb.Hex(0xD9B44A), Rgb.Hex(0x9BBF4A), Rgb.Hex(0xB88A5A), Rgb.Hex(0x6FA04A) };
         int off = rng.Int(0, crops.Length);
+        var shade = new NoiseField(32, 4f, (uint)rng.NextULong(), 3);
         for (int y = (int)top; y < n; y++)
         {
             float t = (y - top) / (n - top);
@@ -578,6 +579,8 @@ internal static class LandscapeThemes
                 if (mood.Season == Season.Winter) col = Rgb.Lerp(col, Rgb.Hex(0xE6EEF5), 0.75f);
                 float furrow = DetMath.Fract(fan * 1.2f * 9f);
                 col = col * (0.8f + 0.35f * DetMath.SmoothStep(0.2f, 0.5f, furrow) * (1f - DetMath.SmoothStep(0.5f, 0.8f, furrow)) + t * 0.1f);
+                // every strip its own shade, under drifting cloud shadow
+                col = col * (0.8f + 0.35f * Seed.Hash(strip, 3, 17) + 0.4f * (shade.At((float)x / n, t) - 0.5f));
                 c.Set(x, y, col * mood.Light());
             }
         }

@@ -86,9 +86,9 @@ public static class PictureNames
         for (int i = 0; i < Layouts; i++) order[i] = i;
         var r = new Rng((ulong)(salt * 7919 + 13));
         for (int i = Layouts - 1; i > 0; i--) { int j = r.Int(0, i + 1); (order[i], order[j]) = (order[j], order[i]); }
+        // each round through starts one further on, so stage k and stage k + 12 differ and no two neighbours match
         int pass = step / Layouts;
-        // the next round through starts one further on, so stage k and stage k + 12 differ
-        return (order[step % Layouts] + pass * 5) % Layouts;
+        return order[(step + pass) % Layouts];
     }
 
     private static Mood ChapterMood(int chapter, int stage, ref Rng rng)

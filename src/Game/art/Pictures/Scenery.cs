@@ -28,6 +28,7 @@ public static class Scenery
         int n = c.Size;
         var deck = new NoiseField(96, 9f, (uint)rng.NextULong(), 5);
         var warp = new NoiseField(24, 3f, (uint)rng.NextULong(), 3);
+        var cirrus = new NoiseField(64, 10f, (uint)rng.NextULong(), 3);
         float shift = (rng.Chance(0.5f) ? 1f : -1f) * rng.Range(0.18f, 0.32f);
         // night skies carry more cloud, so the moonlit edges give the dark sky its shapes
         float cover = mood.IsNight ? rng.Range(0.36f, 0.46f) : rng.Range(0.42f, 0.58f), drift = rng.Range(-0.4f, 0.4f);
@@ -53,7 +54,10 @@ public static class Scenery
                 float w = warp.At(u, t) - 0.5f;
                 float d = deck.At(Wrap(pu + w * 0.12f), Wrap(pv + w * 0.08f));
                 float lx = x - lightX, ly = y - lightY, near = 1f / (1f + (lx * lx + ly * ly) / (n * n * 0.06f));
-                var col = baseC.Shift((u - 0.5f) * shift + w * 0.2f) * (1f + w * (mood.IsNight ? 0.5f : 0.1f)) + glowC * (near * (mood.IsNight ? 0.3f : 0.3f));
+                var col = baseC.Shift((u - 0.5f) * shift + w * 0.2f) * (1f + w * (mood.IsNight ? 0.5f : 0.1f)) + glowC * (near * (mood.IsNight ? 0.3f : 0.18f));
+                // high wisps of cirrus, thickest overhead
+                float ci = DetMath.SmoothStep(0.5f, 0.75f, cirrus.At(u * 0.5f + t * 0.15f + w * 0.2f, t * 0.25f + 0.3f)) * (1f - t * 0.7f);
+                col = Rgb.Lerp(col, cloudLit * (0.85f + near * 0.2f), ci * 0.35f);
                 if (d > cover)
                 {
                     // lit where the cloud thins towards the light
@@ -279,6 +283,18 @@ public static class Scenery
             var shade = col * (0.8f + t * 0.12f);
             c.Triangle(new Vector2(x, ty - h * 0.42f), new Vector2(x - tw, ty), new Vector2(x + tw, ty), shade);
             c.Triangle(new Vector2(x, ty - h * 0.42f), new Vector2(x, ty), new Vector2(x + tw, ty), shade * 0.78f);
+        }
+        if (h < c.Size * 0.2f) return;
+        // a near pine shows its boughs: drooping strokes of lighter and darker needles down each tier
+        uint seed = (uint)(x / c.Size * 1000f) * 31u + (uint)(h / c.Size * 1000f); // the same strokes at every size
+        for (int k = 0; k < 90; k++)
+        {
+            int t = k % 3;
+            float ty = baseY - h * (0.12f + t * 0.26f), tw = w * (1f - t * 0.25f);
+            float f = Seed.Hash(k, 1, seed), g = Seed.Hash(k, 2, seed);
+            float yy = ty - h * 0.42f * (1f - f), half = tw * f * 0.95f, xx = x + (g * 2f - 1f) * half;
+            var nc = col * (0.6f + 0.6f * Seed.Hash(k, 3, seed)) * (xx > x ? 0.8f : 1f);
+            c.Line(xx, yy, xx + (xx > x ? 1f : -1f) * h * 0.05f, yy + h * 0.03f, Math.Max(1f, h * 0.008f), nc, 0.9f);
         }
     }
 

@@ -12,6 +12,8 @@ public partial class UserDataSystem
     // A restore file was adopted this run: the first save that reaches the disk removes it.
     private volatile bool _restoreAdopted;
     private const string RestoreSuffix = "backup";
+    /// <summary>Suffix of the restore file that the cloud download writes.</summary>
+    public const string RestoreFileSuffix = RestoreSuffix;
 
     /// <summary>
     /// Reads the player data: a restore file from the cloud first, else the save file (falling back to the
@@ -184,6 +186,26 @@ public partial class UserDataSystem
         else Array.Clear(_readBuffer, length, _readBuffer.Length - length);
         fs.ReadExactly(_readBuffer, 0, length);
         return length;
+    }
+
+    /// <summary>Whether bytes from elsewhere (a cloud copy) would load as a save file: the same checks as a load.</summary>
+    public static bool IsReadableSave(byte[] bytes, out string problem)
+    {
+        if (bytes.Length == 0 || bytes.Length > SaveBufferVerifier.MaxFileBytes)
+        {
+            problem = $"{bytes.Length} bytes is not the size of a save";
+            return false;
+        }
+        try
+        {
+            if (!SaveBufferVerifier.Verify(bytes, out problem)) return false;
+            return Check(Fb.UserData.GetRootAsUserData(new ByteBuffer(bytes)), out problem);
+        }
+        catch (Exception e)
+        {
+            problem = e.Message;
+            return false;
+        }
     }
 
     // The values connecting would reject, checked up front so a bad file changes nothing in memory.

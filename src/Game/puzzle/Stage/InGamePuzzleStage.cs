@@ -472,8 +472,12 @@ public partial class InGamePuzzleStage : UIBase
 
     public void SendActionLog(int idx)
     {
-        // Analytics come with the service layer; the action is only logged until then.
-        Log.Info(isDailyMode ? $"m_daily_action daily_stage={currentStageIdx} idx={idx}" : $"m_stage_action idx={idx}");
+        var analytics = GameRoot.GetInstance()?.PluginSystem?.AnalyticsProp;
+        if (analytics == null) return;
+        var ps = QvAnalyticsProp.GetBaseParam();
+        if (isDailyMode) ps.Add(new QvParameter("daily_stage", currentStageIdx));
+        ps.Add(new QvParameter("idx", idx));
+        analytics.AllEvent(IngameEventType.None, isDailyMode ? "m_daily_action" : "m_stage_action", new object[] { ps });
     }
 
     public int GetAdsCount()

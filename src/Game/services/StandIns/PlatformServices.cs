@@ -82,6 +82,10 @@ public static class PlatformServices
     public static IReviewService Review { get; set; } = null!;
     public static ILocalNotificationService LocalNotifications { get; set; } = null!;
     public static INativeBridge Native { get; set; } = null!;
+    public static IPlatformSignInService PlatformSignIn { get; set; } = null!;
+    public static ICloudAuthService CloudAuth { get; set; } = null!;
+    public static IProtectedStorage ProtectedStorage { get; set; } = null!;
+    public static ICloudDocumentStore CloudDocuments { get; set; } = null!;
 
     /// <summary>Changes at every engine reset, so answers of a finished run never reach the next one.</summary>
     internal static int Generation { get; private set; }
@@ -102,6 +106,10 @@ public static class PlatformServices
         Review = new StorePageReview();
         LocalNotifications = new FileLocalNotifications();
         Native = new DesktopNativeBridge();
+        PlatformSignIn = new LocalPlatformSignIn();
+        CloudAuth = new LocalCloudAuth();
+        ProtectedStorage = new LocalProtectedStorage();
+        CloudDocuments = new FolderCloudDocumentStore();
     }
 
     /// <summary>Runs an answer on the main thread unless the engine was reset since the request.</summary>

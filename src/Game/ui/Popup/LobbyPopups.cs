@@ -1,0 +1,62 @@
+using Quorvane;
+using Vembrol.Engine.UI;
+
+/// <summary>Thanks the player for updating and hands out the update's coins when claimed.</summary>
+[UIPath("UI/Popup/PopupUpdateReward")]
+public partial class PopupUpdateReward : UIBase
+{
+    public Text? rewardText;
+    public Button? claimBtn;
+    private int reward;
+
+    /// <summary>The reward was handed out.</summary>
+    public bool Granted { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        claimBtn?.OnClick.AddListener(Claim);
+    }
+
+    public void SetReward(int coins)
+    {
+        reward = coins;
+        if (rewardText != null) rewardText.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void Claim()
+    {
+        if (!Granted)
+        {
+            Granted = true;
+            if (reward > 0) GameRoot.Instance.UserData.SetReward((int)Config.RewardType.Currency, (int)Config.CurrencyID.Money, reward, true);
+        }
+        Hide();
+    }
+}
+
+/// <summary>The no-ads package offer; the action given to <see cref="Init"/> runs when it hides.</summary>
+[UIPath("UI/Popup/NoAdsPackage")]
+public partial class NoAdsPackage : UIBase
+{
+    public Action? onHidAction;
+    public InAppPurchaseLocation location = InAppPurchaseLocation.shop;
+
+    public void Init(Action? hidAction, InAppPurchaseLocation purchaseLocation)
+    {
+        onHidAction = hidAction;
+        location = purchaseLocation;
+    }
+
+    public override void OnHideAfter()
+    {
+        base.OnHideAfter();
+        var action = onHidAction;
+        onHidAction = null;
+        action?.Invoke();
+    }
+}
+
+/// <summary>The daily puzzles' calendar; its days come with the calendar itself.</summary>
+[UIPath("UI/Popup/PopupDailyMission")]
+public partial class PopupDailyMission : UIBase { }

@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using Vembrol.Engine;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Vembrol.Tests.Art;
+
+/// <summary>
+/// Every stage and daily picture of the shipped tables, cut at its own grid and at 8×8: the pieces must carry
+/// detail of their own (not flat) and differ from every other piece of the picture (no look-alike thumbnail).
+/// Painted at a multiple of the grid near a quarter of the cut size, in parallel, to stay within CI's time.
+/// </summary>
+public class PictureContentTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public PictureContentTests(ITestOutputHelper output) { _out = output; }
+
+    // the figures this generator reaches; a change that makes pieces harder to tell apart fails here
+    private const double OwnGridCeiling = 0.01, EightCeiling = 0.02, OnePictureCeiling = 0.2;
+
+    [Fact]
+    public void PiecesOfEveryStageAndDailyPictureCanBeToldApart()
+    {
+        var all = CellMeasure.AllPuzzlePictures(Path.Combine(AppPaths.AssetsPath, "tables"));
+        Assert.True(all.Count > 1800, $"only {all.Count} pictures in the tables");
+        var own = new ConcurrentBag<(string name, int grid, CellMeasure.Result r)>();
+        var eight = new ConcurrentBag<(string name, CellMeasure.Result r)>();
+        Parallel.ForEach(all, p =>
+        {
+            int s = CellMeasure.CheckSize(p.Grid), s8 = CellMeasure.CheckSize(8);
+            var px = PictureGenerator.Generate(p.Name, s);
+            own.Add((p.Name, p.Grid, CellMeasure.Measure(px, s, p.Grid)));
+            eight.Add((p.Name, CellMeasure.Measure(s8 == s ? px : PictureGenerator.Generate(p.Name, s8), s8, 8)));
+        });
+        double ownShare = (double)own.Sum(x => x.r.Bad) / own.Sum(x => x.r.Cells);
+        double eightShare = (double)eight.Sum(x => x.r.Bad) / eight.Sum(x => x.r.Cells);
+        var worst = own.OrderByDescending(x => (double)x.r.Bad / x.r.Cells).First();
+        _out.WriteLine($"own grid {ownShare:P2} (flat {own.Sum(x => x.r.Flat)}), 8x8 {eightShare:P2} (flat {eight.Sum(x => x.r.Flat)}); worst {worst.name} {worst.r.Bad}/{worst.r.Cells}");
+        Assert.True(ownShare < OwnGridCeiling, $"{ownShare:P2} of the cells at the stages' own grids are flat or have a look-alike");
+        Assert.True(eightShare < EightCeiling, $"{eightShare:P2} of the cells of an 8×8 cut are flat or have a look-alike");
+        Assert.True((double)worst.r.Bad / worst.r.Cells < OnePictureCeiling, $"{worst.name} cut {worst.grid}×{worst.grid}: {worst.r.Bad} of {worst.r.Cells} pieces are flat or look alike");
+    }
+
+    [Fact]
+    public void MeasureFindsFlatAndRepeatedCellsAndPassesDetail()
+    {
+        const int size = 96, grid = 4;
+        var flat = new byte[size * size * 4];
+        for (int i = 0; i < flat.Length; i += 4) { flat[i] = 120; flat[i + 1] = 140; flat[i + 2] = 160; flat[i + 3] = 255; }
+        var r = CellMeasure.Measure(flat, size, grid);
+        Assert.Equal((16, 16, 16), (r.Flat, r.Confusable, r.Bad));
+
+        // every cell a different diagonal ramp in a different colour: detailed and unique
+        var ramps = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int c = y / 24 * 4 + x / 24, i = (y * size + x) * 4;
+                ramps[i] = (byte)(c * 15); ramps[i + 1] = (byte)((x % 24 + y % 24) * 5); ramps[i + 2] = (byte)(255 - c * 12); ramps[i + 3] = 255;
+            }
+        Assert.Equal(0, CellMeasure.Measure(ramps, size, grid).Bad);
+    }
+
+    [Fact]
+    public void StagesWalkTheCompositionsAndDatesDoNotRepeatAYearLater()
+    {
+        for (int chapter = 1; chapter <= 50; chapter += 7)
+            for (int s = 1; s < 25; s++)
+                Assert.NotEqual(PictureNames.Recipe($"C{chapter:D2}S{s:D2}").Mood.Layout, PictureNames.Recipe($"C{chapter:D2}S{s + 1:D2}").Mood.Layout);
+        // chapter 41 comes round to chapter 1's theme and season again, but not to its compositions
+        int same = 0;
+        for (int s = 1; s <= 25; s++)
+            if (PictureNames.Recipe($"C01S{s:D2}").Mood.Layout == PictureNames.Recipe($"C41S{s:D2}").Mood.Layout) same++;
+        Assert.True(same <= 5, $"{same} of chapter 41's stages repeat chapter 1's compositions");
+        int repeats = 0;
+        for (int m = 1; m <= 12; m++)
+            for (int d = 1; d <= 28; d++)
+                if (PictureNames.Recipe($"D26{m:D2}{d:D2}").Mood.Layout == PictureNames.Recipe($"D27{m:D2}{d:D2}").Mood.Layout) repeats++;
+        Assert.True(repeats < 12 * 28 / 6, $"{repeats} dates repeat last year's composition");
+        for (int s = 1; s <= 6; s++) Assert.Equal(TimeOfDay.Day, PictureNames.Recipe($"C01S{s:D2}").Mood.Time);
+    }
+}
