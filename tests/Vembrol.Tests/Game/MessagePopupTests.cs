@@ -23,7 +23,7 @@ public class MessagePopupTests
     private static void AssertClosed(GameRun run, UIBase popup)
     {
         Assert.True(run.Host.StepUntil(() => (!popup.IsAlive() || !popup.SceneObject.ActiveSelf) && run.Root.UISystem.GetOpenPopupCount() == 0, 400),
-            popup.GetType().Name + " did not close");
+            $"{popup.GetType().Name} did not close: active {popup.SceneObject.ActiveSelf}, state {popup.ActiveAnimator?.GetCurrentStateName(0)}, popups {run.Root.UISystem.GetOpenPopupCount()} (top {run.Root.UISystem.GetOpenPopupLastUI()?.GetType().Name})");
     }
 
     public enum Closer { Button, BackKey }
@@ -78,7 +78,7 @@ public class MessagePopupTests
 
         // Toasts have no button: they close themselves at the end of their animation, or by the back key.
         bool hidAction = false;
-        var toast = Open<PopupToastmessage>(run, p => { p.Show("", "No video is available right now."); p.OnUIHide = () => hidAction = true; });
+        var toast = Open<PopupToastmessage>(run, p => { p.Show("", "No video is available right now."); p.OnUIHide += () => hidAction = true; });
         Assert.Contains("No video is available right now.", run.Host.VisibleTexts());
         Assert.False(toast.title!.SceneObject.ActiveSelf);
         if (how == Closer.BackKey) run.Host.PressKey(Key.Escape);

@@ -59,6 +59,8 @@ public class StageCompleteTests
         var stage = ProjectUtility.GetPuzzleStage()!;
         Assert.Contains("Level 1", run.Host.VisibleTexts());
         Assert.Equal(0, (int)run.Data.HUDMoney.Value);
+        // Below the banner stage the frame stays hidden, though the screen base shows every child.
+        Assert.False(Hud(run).bannerObj!.ActiveSelf);
 
         Drive(run, PuzzleAutoPlayer.Solve(stage, 0.05f), 3000);
         var popup = WaitForPopup(run);
@@ -152,5 +154,74 @@ public class StageCompleteTests
         run.Host.StepSeconds(3f);
         Assert.Equal(1, run.Timeline.Count(t => t == "scene:Lobby") - lobbies);
         Assert.Empty(run.Problems);
+    }
+
+    [Fact]
+    public void ADailyClearMarksTheDayAndAwardsTheMonthsTrophyOnceEveryDayIsCleared()
+    {
+        using var folder = new SaveFolder();
+        using var run = FirstRun(folder);
+        var data = run.Data;
+        for (int day = 1; day <= 30; day++) data.Dailymissiondata.Add(new DailyMissionData { Idx = 260300 + day, Cleared = true });
+        // The last day was unlocked by an advertisement before: its record is reused.
+        data.Dailymissiondata.Add(new DailyMissionData { Idx = 260331, Unlocked = true });
+        InGamePuzzle.SetDailyMission("D260331", Atlas.Atlas_DailyMission03, 260331);
+        var hud = Hud(run);
+        hud.InitStageUI();
+        Assert.Contains("March 31", run.Host.VisibleTexts().Concat(new[] { hud.stageText!.text }));
+        long moneyBefore = (long)data.mainData.Money.Value;
+
+        hud.CompleteStage();
+        Assert.Single(data.Dailymissiondata, m => m.Idx == 260331);
+        Assert.True(data.Dailymissiondata.Single(m => m.Idx == 260331).Cleared);
+        Assert.Equal(new[] { 2603 }, data.Trophydata);
+        Assert.True(run.Root.InGameSystem.ShouldAnimateTrophyAward);
+        Assert.Equal(2603, run.Root.InGameSystem.AwardedTrophyYearMonth);
+        Assert.Equal(260331, run.Root.InGameSystem.ClearedDailyMissionIdx);
+        Assert.False(InGamePuzzle.IsDailyMission);
+        Assert.Equal(1, data.mainData.StageData.StageIdx.Value);        // a daily clear does not advance the stage
+        Assert.Contains(run.Events, e => e.name == "m_daily_trophy");
+        Assert.Contains(run.Events, e => e.name == "m_daily_clear");
+
+        var popup = WaitForPopup(run);
+        Assert.True(popup.IsDailyMission);
+        Assert.Equal(30, popup.Reward);
+        Assert.Equal(moneyBefore + 30, (long)data.mainData.Money.Value);
+        Assert.Contains("Daily Puzzle Complete!", run.Host.VisibleTexts());
+
+        // A month already awarded is never awarded again; a month without a Trophy row never yields one.
+        HUDInGame.CheckAndAwardTrophy(260331);
+        for (int day = 1; day <= 31; day++) data.Dailymissiondata.Add(new DailyMissionData { Idx = 250100 + day, Cleared = true });
+        HUDInGame.CheckAndAwardTrophy(250131);
+        Assert.Equal(new[] { 2603 }, data.Trophydata);
+
+        run.Host.PressKey(Key.Escape);
+        Assert.True(run.Host.StepUntil(() => run.Root.InGameSystem.CurInGame is OutGame, 600));
+        Assert.True(run.Root.InGameSystem.ReturnToDailyMission);
+        Assert.True(run.Root.InGameSystem.ShouldAnimateDailyMissionClear);
+    }
+
+    [Fact]
+    public void AMonthWithADayLeftGetsNoTrophy()
+    {
+        using var folder = new SaveFolder();
+        using var run = FirstRun(folder);
+        for (int day = 1; day <= 29; day++) run.Data.Dailymissiondata.Add(new DailyMissionData { Idx = 260400 + day, Cleared = true });
+        run.Data.Dailymissiondata.Add(new DailyMissionData { Idx = 260430, Cleared = false });
+        HUDInGame.CheckAndAwardTrophy(260429);
+        Assert.Empty(run.Data.Trophydata);
+        Assert.False(run.Root.InGameSystem.ShouldAnimateTrophyAward);
+    }
+
+    [Fact]
+    public void AStageWithoutALevelRowStillEarnsTheNormalRewardSavedAtOnceAndSaysSo()
+    {
+        using var folder = new SaveFolder();
+        using var run = FirstRun(folder);
+        int granted = PopupStageComplete.GrantStageReward(1251);
+        Assert.Equal(10, granted);
+        Assert.Equal(10, (int)run.Data.mainData.Money.Value);
+        Assert.Equal("10", run.Data.flatBufferUserData.Money);
+        Assert.Single(run.Problems, p => p.Contains("stage 1251 has no Level row"));
     }
 }
