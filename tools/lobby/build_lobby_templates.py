@@ -157,7 +157,7 @@ shop_page = obj("Shop", full(), [{"$type": "PageShop", "hudTopComponent": ref("P
 coll_page = obj("Collection", full(), [{"$type": "PageCollection", "recycleScrollRect": ref("Pages/Collection/List", "RecycleScrollRect"), "card": ref("Pages/Collection/CardSlot")}], [
     obj("Title", rect([640, 130], [0, 630]), [img(com("Common_Ribbon"), sliced=True)], [
         obj("Text", rect([-180, -30], [0, 12], [0, 0], [1, 1]), [text("Collection", 60, color="#FFFFFFFF"), loc("str_tab_collection")])]),
-    obj("List", rect([980, 1140], [0, 540], [0.5, 0.5], [0.5, 0.5], [0.5, 1]), [
+    obj("List", rect([980, 1262], [0, 540], [0.5, 0.5], [0.5, 0.5], [0.5, 1]), [
         img(com("Common_White"), color="#FFFFFF00", ray=True), {"$type": "RectMask"},
         {"$type": "RecycleScrollRect", "Horizontal": False, "DivCnt": 2, "widthSpace": 30, "heightSpace": 30, "startHeightSpace": 20,
          "Content": ref("Pages/Collection/List/Content")}], [
@@ -183,7 +183,7 @@ bottom = obj("Bottom", rect([0, 230], None, [0, 0], [1, 0], [0.5, 0]), [img(C("A
      "stageBtn": ref("Bottom/StageTab", "Button"), "stageActiveObj": ref("Bottom/StageTab/Active"), "stageDisableObj": ref("Bottom/StageTab/Disable"),
      "collectionBtn": ref("Bottom/CollectionTab", "Button"), "collectionActiveObj": ref("Bottom/CollectionTab/Active"), "collectionDisableObj": ref("Bottom/CollectionTab/Disable"),
      "collectionLockObj": ref("Bottom/CollectionTab/Lock")}], [
-    tab("ShopTab", -340, C("Atlas_UI_Shop", "Shop_Icon_Coin02"), "str_tab_shop"),
+    tab("ShopTab", -340, com("Common_Icon_Cash"), "str_tab_shop"),
     tab("StageTab", 0, com("Common_Icon_Puzzle"), "str_tab_stage"),
     tab("CollectionTab", 340, com("Common_Icon_Trophy"), "str_tab_collection", lock=True)])
 # the stage tab starts chosen

@@ -26,6 +26,7 @@ public class PictureBench
         _data = Path.Combine(Path.GetTempPath(), "vembrol-bench-" + Guid.NewGuid().ToString("N"));
         AppPaths.OverrideDataPath(_data);
         PictureWarmer.Enabled = false;
+        GameArt.Install(); // the store paints through the game's painter
         _provider = new ProceduralAtlasProvider();
         PictureStore.UseDiskCache = true;
         PictureStore.Get(Picture, 1024); // cached for the read-back case
@@ -56,6 +57,7 @@ public class AtlasBench
     public void Setup()
     {
         PictureWarmer.Enabled = false;
+        GameArt.Install();
         PictureStore.UseDiskCache = false;
         _provider = new ProceduralAtlasProvider();
         _ = _provider.Catalog;

@@ -136,7 +136,7 @@ public partial class GameRoot : Singleton<GameRoot>
     /// <summary>The root's per-frame work with this frame's scaled time.</summary>
     internal void FrameStep(float frameTime)
     {
-        OnDemandDownloadTracker.Refresh(fadeInLoadingObj);
+        OnDemandDownloadTracker.RefreshIndicator(fadeInLoadingObj);
         if (!LoadComplete) return;
         UserData.Update();
         PluginSystem.Update();

@@ -37,6 +37,8 @@ public static partial class ProjectUtility
         root.ShopSystem.NoAds.Value = true;
         var hud = root.UISystem.GetUI<HUDInGame>();
         if (hud.IsAlive() && hud!.SceneObject.ActiveInHierarchy) hud.Refresh();
+        var main = root.UISystem.GetUI<PageMain>();
+        if (main.IsAlive() && main!.SceneObject.ActiveInHierarchy) main.RefreshPackage();
     }
 
     // ---- analytics -----------------------------------------------------------------------------

@@ -212,4 +212,19 @@ public class AnalyticsTests
         Assert.DoesNotContain(lines, l => secrets.Any(k => l.Contains(k, StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.Contains("Session analytics started", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void TheEventFileIsRotatedPastItsSize()
+    {
+        using var folder = new SaveFolder();
+        using var run = folder.Start(tables: false);
+        var file = new JsonLinesFile("x.jsonl") { MaxBytes = 200 };
+        for (int i = 0; i < 10; i++) file.Append("e" + i, DateTime.UtcNow, w => w.WriteNumber("i", i));
+        var current = File.ReadAllLines(file.FilePath);
+        var older = File.ReadAllLines(file.FilePath + ".1");
+        Assert.All(current.Concat(older), l => JsonDocument.Parse(l));
+        Assert.True(new FileInfo(file.FilePath).Length <= 200);
+        Assert.EndsWith("\"name\":\"e9\",\"i\":9}", current[^1]);
+        Assert.False(File.Exists(file.FilePath + ".2"));
+    }
 }

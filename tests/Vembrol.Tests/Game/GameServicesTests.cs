@@ -1,5 +1,6 @@
 using Quorvane;
 using Vembrol.Engine;
+using Vembrol.Engine.Assets;
 using Vembrol.Tests.Data;
 using Xunit;
 using Category = GameNotificationSystem.NotificationCategory;
@@ -325,5 +326,95 @@ public class GameServicesTests
         Assert.Equal(0, run.Data.GetRecordValue(Config.RecordKeys.ABTest, 3));
         Assert.Equal(-1, run.Data.GetRecordValue(Config.RecordKeys.ABTest, 2));
         Assert.Equal("0", ABTestSystem.GetLogString(-1));
+    }
+
+    [Fact]
+    public void AReviewRequestOpensTheStorePageWithTheUrlOpenerEachTime()
+    {
+        using var folder = new SaveFolder();
+        using var run = new GameRun(folder.Path).Boot();
+        var opened = new List<(string, string[])>();
+        Vembrol.Engine.Platform.UrlOpener.Launcher = (program, args) => { opened.Add((program, args.ToArray())); return true; };
+        run.Root.PluginSystem.StartReview();
+        run.Root.PluginSystem.StartReview();
+        Assert.Equal(2, opened.Count);
+        Assert.All(opened, o => Assert.Equal(new[] { ServiceSettings.Current.googleStoreURL }, o.Item2));
+        Assert.StartsWith("https://", ServiceSettings.Current.googleStoreURL);
+        Assert.True(run.Root.PluginSystem.onReview);
+    }
+
+    [Fact]
+    public void TheNativeBridgeReadsTheLocaleVibratesOnlyWithTheOptionOnAndExitsThroughThePause()
+    {
+        using var folder = new SaveFolder();
+        using var run = new GameRun(folder.Path).Boot();
+        Assert.Equal(Vembrol.Engine.Platform.DeviceInfo.Language, QuorvaneNative.getLocaleCode());
+        Assert.Equal(Vembrol.Engine.Platform.DeviceInfo.Country, QuorvaneNative.getLocaleCountry());
+        Assert.Equal(DesktopNativeBridge.BuildProduct, QuorvaneNative.getDeviceName());
+        Assert.False(QuorvaneNative.IsLow() && Vembrol.Engine.Platform.DeviceInfo.SystemMemorySize > 2000);
+
+        int before = Vembrol.Engine.Platform.DeviceInfo.VibrationCount;
+        ProjectUtility.Vibrate();
+        run.Data.Vib = false;
+        ProjectUtility.Vibrate();
+        Assert.Equal(before + 1, Vembrol.Engine.Platform.DeviceInfo.VibrationCount);
+
+        File.Delete(run.Data.GetSaveFilePath());
+        QuorvaneNative.Exit();
+        Assert.True(Runtime.IsPaused);
+        Assert.True(Runtime.IsQuitting);
+        UserDataSystem.WaitForSaves();
+        Assert.True(File.Exists(run.Data.GetSaveFilePath()));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheReloadOfTheGameRunsItsContinuationAndComesBackToTheLastMode(bool changeQuality)
+    {
+        using var folder = new SaveFolder();
+        using var run = new GameRun(folder.Path).Boot();
+        run.Data.mainData.StageData.Init(2);
+        run.Data.SaveFile();
+        var firstScene = SceneService.Current?.Result;
+        ProjectUtility.ReLoadGame(changeQuality);
+        Assert.Equal(GameType.None, run.Root.CurGameType);
+        Assert.True(run.Host.StepUntil(() => run.Root.CurGameType == GameType.Main && run.SceneName == "InGamePuzzle" && !ReferenceEquals(SceneService.Current?.Result, firstScene), 600));
+        run.Host.Step(10);
+        Assert.Equal(2, run.Data.mainData.StageData.StageIdx.Value);
+        Assert.NotNull(run.Root.Loading);
+        Assert.False(run.Root.Loading!.SceneObject.ActiveSelf);
+        Assert.False(run.Root.BasicDim!.ActiveSelf);
+        Assert.Empty(run.Problems);
+    }
+
+    [Theory]
+    [InlineData("{quest_value} coins", 10000, "10000 coins")]
+    [InlineData("{quest_value}", 10001, "money")]
+    [InlineData("#{quest_object_idx}{quest_object_idx_origin}", 0, "#7")]
+    public void PromiseTextsFillTheirPlaceholders(string input, int value, string expected)
+    {
+        var text = UtilityInGame.GetChangePromiseString(input, 7, value);
+        if (expected == "money") Assert.Equal(QvUtility.CalculateMoneyToString(value), text);
+        else Assert.Equal(expected, text);
+    }
+
+    [Fact]
+    public void TheDownloadIndicatorShowsWhileAnyDownloadRuns()
+    {
+        using var folder = new SaveFolder();
+        using var run = folder.Start(tables: false);
+        var indicator = new SceneObject("Indicator");
+        OnDemandDownloadTracker.EndODRDownload();
+        Assert.Equal(0, OnDemandDownloadTracker.ActiveCount);
+        OnDemandDownloadTracker.BeginODRDownload();
+        OnDemandDownloadTracker.BeginODRDownload();
+        OnDemandDownloadTracker.EndODRDownload();
+        OnDemandDownloadTracker.RefreshIndicator(indicator);
+        Assert.True(indicator.ActiveSelf);
+        OnDemandDownloadTracker.ResetState();
+        OnDemandDownloadTracker.RefreshIndicator(indicator);
+        Assert.False(indicator.ActiveSelf);
+        Assert.False(OnDemandDownloadTracker.IsDownloading);
     }
 }

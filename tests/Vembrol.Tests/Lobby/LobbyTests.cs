@@ -101,6 +101,8 @@ public class LobbyTests
         Assert.False(run.Root.InGameSystem.ShouldEnableCardAnimator);
         Assert.False(run.Root.InGameSystem.ShouldEnablePlayBtnAnimator);
         Assert.True(stagePage.hudPlayButton!.animPlayBtn!.Enabled);
+        Assert.Equal("Level 8", stagePage.hudPlayButton.stageTexts[0].text);
+        Assert.True(stagePage.hudPlayButton.startBtns[0].Interactable);
         Assert.True(run.Problems.Count == 0, string.Join(" | ", run.Problems));
     }
 

@@ -84,7 +84,7 @@ public class OptionsPopupTests
         run.Host.StepSeconds(3f);
         Assert.False(run.Root.UISystem.isOpenUI<PopupOption>());
         Assert.Same(stage, ProjectUtility.GetPuzzleStage());
-        Assert.Single(lines, l => l.Contains("m_stage_action ") && l.EndsWith(" idx=2"));
+        Assert.Single(lines, l => l.Contains("m_stage_action main_stage=1 idx=2"));
         Assert.NotEqual(before, stage.Board!.LogicalSlots);
     }
 
@@ -103,7 +103,7 @@ public class OptionsPopupTests
         run.Host.Step(5);
         UserDataSystem.WaitForSaves();
         Assert.IsType<OutGame>(run.Root.InGameSystem.CurInGame);
-        Assert.Single(lines, l => l.Contains("m_stage_action ") && l.EndsWith(" idx=3"));
+        Assert.Single(lines, l => l.Contains("m_stage_action main_stage=1 idx=3"));
         Assert.DoesNotContain(run.Problems, p => p.Contains("under way"));
         Assert.True(File.Exists(folder.SaveFile));
         Assert.Equal(GameType.OutGame, run.Root.CurGameType);
@@ -145,5 +145,18 @@ public class OptionsPopupTests
         run.Host.Step(40);
         Assert.False(run.Root.Loading!.SceneObject.ActiveSelf, $"{run.Root.Loading.SceneObject.ActiveSelf} {run.Root.Loading.IsHiding} {MainThread.Pending}");
         Assert.False(run.Root.UISystem.isOpenUI<PopupToastmessage>());
+    }
+}
+
+public class OptionsReachTests
+{
+    [Fact]
+    public void ThePlayerOpensTheOptionsFromTheInGameHudsSettingsButton()
+    {
+        using var folder = new SaveFolder();
+        using var run = new GameRun(folder.Path).Boot();
+        var button = run.Root.UISystem.GetUI<HUDInGame>()!.SceneObject.Transform.Find("TopBar/OptionBtn")!.SceneObject;
+        run.Host.Click(PopupTestKit.CentreOf(button));
+        Assert.True(run.Host.StepUntil(() => run.Root.UISystem.isOpenUI<PopupOption>(), 60));
     }
 }

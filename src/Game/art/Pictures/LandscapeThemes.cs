@@ -334,6 +334,7 @@ internal static class LandscapeThemes
         {
             float t = (y - horizon) / (n - horizon);
             var baseC = Rgb.Lerp(Rgb.Lerp(hor, sea, 0.5f), sea * 0.75f, DetMath.Clamp01(t * 1.5f));
+            float drift = 0f, gust = 1f;
             for (int x = 0; x < n; x++)
             {
                 float w = waves.At((float)x / n * (0.3f + t), t * 0.6f + (float)x / n * 0.05f);
@@ -343,11 +344,12 @@ internal static class LandscapeThemes
                 float sw = swell.At(DetMath.Clamp01(0.5f + ((float)x / n - 0.5f) * z * 0.35f), DetMath.Fract(z * 0.12f)) - 0.5f;
                 band = band * 0.6f + sw * (1.2f + t * 2f);
                 // the water's colour drifts from side to side (shallows, deep channels) so no two stretches match
-                float drift = seaDrift.At((float)x / n, t);
+                // the broad fields change slowly: sampled every other pixel
+                if ((x & 1) == 0) { drift = seaDrift.At((float)x / n, t); gust = 0.8f + 0.4f * DetMath.SmoothStep(0.25f, 0.75f, wind.At((float)x / n, t * 1.5f)); }
                 var col = baseC.Shift((drift - 0.5f) * 0.5f + ((float)x / n - 0.5f) * seaTilt) * (0.85f + band * 0.12f + (w - 0.5f) * 0.2f + drift * 0.25f);
                 // the sky and its clouds mirrored in the swell, and darker patches where the wind ruffles the water
                 var sky = c.Get(x + (int)(sw * n * 0.03f), (int)(2 * horizon - y - sw * n * 0.06f * (0.2f + t)));
-                col = Rgb.Lerp(col, sky * 0.9f, 0.5f - t * 0.25f) * (0.8f + 0.4f * DetMath.SmoothStep(0.25f, 0.75f, wind.At((float)x / n, t * 1.5f)));
+                col = Rgb.Lerp(col, sky * 0.9f, 0.5f - t * 0.25f) * gust;
                 if (band > 0.55f) col = Rgb.Lerp(col, new Rgb(0.95f, 0.97f, 1f) * mood.Light(), DetMath.Clamp01((band - 0.55f) * 3f) * (0.2f + t * 0.5f));
                 float path = 1f - DetMath.Clamp01(DetMath.Abs(x - sunX) / (n * (0.03f + t * 0.12f)));
                 col = col + mood.Light() * (path * path * DetMath.Clamp01(band * 0.5f + 0.5f) * 0.5f);
@@ -488,10 +490,17 @@ internal static class LandscapeThemes
         }
         float px = left ? n * 0.25f : n * 0.75f;
         var wood = Rgb.Hex(0x8A6444) * mood.Light();
+        // the deck narrows away from the viewer, planks across it and posts below
+        Span<Vector2> deck = stackalloc Vector2[] { new(px - n * 0.05f, n * 0.9f), new(px + n * 0.05f, n * 0.9f), new(px + n * 0.02f, n * 0.62f), new(px - n * 0.02f, n * 0.62f) };
+        c.Convex(deck, wood * 0.9f);
+        for (int p = 0; p < 28; p++)
+        {
+            float t = p / 27f, py = DetMath.Lerp(n * 0.9f, n * 0.62f, t), w = n * (0.05f - t * 0.03f);
+            c.Rect(px - w, py - n * 0.0015f, px + w, py, wood * 0.6f);
+        }
         for (int p = 0; p < 7; p++)
         {
             float t = p / 6f, py = DetMath.Lerp(n * 0.9f, n * 0.62f, t), w = n * (0.05f - t * 0.03f);
-            c.Rect(px - w, py - n * 0.006f, px + w, py, wood);
             c.Rect(px - w, py, px - w + n * 0.004f, py + n * 0.04f * (1f - t * 0.6f), wood * 0.6f);
             c.Rect(px + w - n * 0.004f, py, px + w, py + n * 0.04f * (1f - t * 0.6f), wood * 0.6f);
         }

@@ -45,13 +45,13 @@ public static class Scenery
             var baseC = t < 0.6f ? Rgb.Lerp(top, mid, t / 0.6f) : Rgb.Lerp(mid, hor, (t - 0.6f) / 0.4f);
             // the cloud plane: depth grows towards the horizon
             float dist = 1f / (1.08f - t);
-            float pv = dist * 0.09f + drift;
+            float pv = dist * 0.09f + drift, w = 0f;
             int i = y * n * 3;
             for (int x = 0; x < n; x++, i += 3)
             {
                 float u = (float)x / n;
                 float pu = 0.5f + (u - 0.5f) * dist * 0.22f;
-                float w = warp.At(u, t) - 0.5f;
+                if ((x & 1) == 0) w = warp.At(u, t) - 0.5f; // a slow field: every other pixel is enough
                 float d = deck.At(Wrap(pu + w * 0.12f), Wrap(pv + w * 0.08f));
                 float lx = x - lightX, ly = y - lightY, near = 1f / (1f + (lx * lx + ly * ly) / (n * n * 0.06f));
                 var col = baseC.Shift((u - 0.5f) * shift + w * 0.2f) * (1f + w * (mood.IsNight ? 0.5f : 0.1f)) + glowC * (near * (mood.IsNight ? 0.3f : 0.18f));
@@ -111,8 +111,12 @@ public static class Scenery
             return;
         }
         var glow = mood.IsWarm ? new Rgb(1f, 0.6f, 0.3f) : new Rgb(1f, 0.95f, 0.8f);
+        // a halo, and a disc brighter at its heart
         c.Glow(x, y, r * 3f, glow, mood.IsWarm ? 0.55f : 0.35f);
-        c.Circle(x, y, r, mood.IsWarm ? Rgb.Hex(0xFFE9A8) : Rgb.Hex(0xFFFBEA));
+        var disc = mood.IsWarm ? Rgb.Hex(0xF8D890) : Rgb.Hex(0xF6EED2);
+        c.Circle(x, y, r, disc);
+        c.Circle(x - r * 0.12f, y - r * 0.12f, r * 0.7f, Rgb.Lerp(disc, new Rgb(1f, 1f, 0.97f), 0.5f), 0.8f, r * 0.3f);
+        c.Circle(x - r * 0.2f, y - r * 0.2f, r * 0.35f, new Rgb(1f, 1f, 0.98f), 0.8f, r * 0.25f);
     }
 
     /// <summary>Stars of many sizes and tints, clustered by a noise field and thickest along the milky way.</summary>
@@ -193,7 +197,9 @@ public static class Scenery
             var low = Rgb.Lerp(mid * 0.8f, rock * 0.7f, 0.4f + depth * 0.5f);
             var tex = new NoiseField(96, 24f, (uint)rng.NextULong(), 4);
             c.Terrain(tops, horizon + 2, top, low, tex, 0.35f, n * 0.25f);
-            Crags(c, tops, horizon + 2, (uint)rng.NextULong(), mood, depth);
+            uint cragSeed = (uint)rng.NextULong();
+            // the middle ranges are mostly hidden behind the near one
+            if (l == 0 || l == layers - 1) Crags(c, tops, horizon + 2, cragSeed, mood, depth);
             if (snow && l == 0)
             {
                 float peak = float.MaxValue, valley = float.MinValue;

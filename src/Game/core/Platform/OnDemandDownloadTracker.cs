@@ -13,6 +13,10 @@ public static class OnDemandDownloadTracker
 
     public static int ActiveCount => odrActiveRequestCount;
 
+    public static bool IsDownloading => odrActiveRequestCount > 0;
+
+    public static void ResetState() => odrActiveRequestCount = 0;
+
     public static void BeginODRDownload() => odrActiveRequestCount++;
 
     public static void EndODRDownload()
@@ -21,7 +25,7 @@ public static class OnDemandDownloadTracker
     }
 
     /// <summary>Shows the indicator exactly while a download runs.</summary>
-    public static void Refresh(SceneObject? indicator)
+    public static void RefreshIndicator(SceneObject? indicator)
     {
         if (indicator != null) QvUtility.SetActiveCheck(indicator, odrActiveRequestCount > 0);
     }

@@ -8,7 +8,7 @@ using Vembrol.Engine.Platform;
 public sealed class JsonLinesCloudAnalytics : ICloudAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
-    private readonly JsonLinesFile _file = new(FileName) { MaxBytes = ServiceSettings.Current.analyticsFileMaxBytes };
+    private readonly JsonLinesFile _file = new(FileName);
 
     public void LogEvent(string name, IReadOnlyList<QvParameter> parameters)
     {
@@ -39,7 +39,7 @@ public sealed class JsonLinesCloudAnalytics : ICloudAnalyticsService
 public sealed class LocalAttribution : IAttributionService
 {
     public const string FileName = "attribution.jsonl";
-    private readonly JsonLinesFile _file = new(FileName) { MaxBytes = ServiceSettings.Current.analyticsFileMaxBytes };
+    private readonly JsonLinesFile _file = new(FileName);
 
     public event Action<int>? RequestResponse;
     public bool Started { get; private set; }

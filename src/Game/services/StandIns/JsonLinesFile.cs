@@ -22,8 +22,14 @@ public sealed class JsonLinesFile
 
     public string FilePath => Path.Combine(AppPaths.PersistentDataPath, _fileName);
 
-    /// <summary>Largest size a file grows to before it is rotated.</summary>
-    public long MaxBytes { get; set; } = 1024 * 1024;
+    private long? _maxBytes;
+
+    /// <summary>Largest size a file grows to before it is rotated (the service settings' size unless set).</summary>
+    public long MaxBytes
+    {
+        get => _maxBytes ?? Math.Max(4096, ServiceSettings.Current.analyticsFileMaxBytes);
+        set => _maxBytes = value;
+    }
 
     /// <summary>Writes one line: the object that <paramref name="write"/> fills after "time" and "name".</summary>
     public void Append(string name, DateTime time, Action<Utf8JsonWriter> write)

@@ -86,6 +86,7 @@ public static class PlatformServices
     public static ICloudAuthService CloudAuth { get; set; } = null!;
     public static IProtectedStorage ProtectedStorage { get; set; } = null!;
     public static ICloudDocumentStore CloudDocuments { get; set; } = null!;
+    public static IBackendService Backend { get; set; } = null!;
 
     /// <summary>Changes at every engine reset, so answers of a finished run never reach the next one.</summary>
     internal static int Generation { get; private set; }
@@ -110,6 +111,7 @@ public static class PlatformServices
         CloudAuth = new LocalCloudAuth();
         ProtectedStorage = new LocalProtectedStorage();
         CloudDocuments = new FolderCloudDocumentStore();
+        Backend = new LocalBackend();
     }
 
     /// <summary>Runs an answer on the main thread unless the engine was reset since the request.</summary>

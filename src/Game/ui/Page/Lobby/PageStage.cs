@@ -162,6 +162,8 @@ public class PageStage : Component
             hudPlayButton.ChangePlayBtn();
             return;
         }
+        // The pulse plays on the button of the stage now current.
+        hudPlayButton.ChangePlayBtn();
         hudPlayButton.EnablePlayBtnAnimator();
         system.ShouldEnablePlayBtnAnimator = false;
     }

@@ -1,0 +1,40 @@
+using System.Collections;
+using Quorvane;
+using Vembrol.Engine;
+
+/// <summary>
+/// Opens one of the game's popups once the running game's mode is up, in a chosen language: for scripted
+/// runs of the desktop app that look at a popup (a scene with the boot object and this one).
+/// </summary>
+public class ScriptedPopupOpener : Component
+{
+    /// <summary>"option", "update" or "update-hard".</summary>
+    public string popup = "option";
+    /// <summary>A <see cref="Config.Language"/> name; empty keeps the player's.</summary>
+    public string language = "";
+
+    protected override void Awake() => SceneObject.SurviveSceneLoad = true;
+
+    protected override IEnumerator? Start()
+    {
+        GameRoot? root;
+        while ((root = GameRoot.GetInstance()) == null || !GameRoot.LoadComplete || root.InGameSystem.CurInGame == null || root.InGameSystem.IsChanging)
+            yield return null;
+        yield return new WaitForSeconds(0.3f);
+        if (language.Length > 0) root.SetNativeLanguage(language);
+        switch (popup)
+        {
+            case "option":
+                root.UISystem.OpenUI<PopupOption>(null, null, true, -1);
+                break;
+            case "update":
+            case "update-hard":
+                root.UISystem.OpenUI<PopupUpdate>(p => p?.Init(null, popup == "update-hard"), null, true, -1);
+                break;
+            default:
+                Log.Warning($"ScriptedPopupOpener: no popup is called '{popup}'.");
+                break;
+        }
+        Log.Info($"ScriptedPopupOpener: {popup} opened.");
+    }
+}
