@@ -257,7 +257,6 @@ popup("NoAdsPackage", "UI/Popup/NoAdsPackage.template.json", "str_noads_title", 
     obj("Desc", rect([-120, 150], [0, -80]), [text("", 42), loc("str_noads_desc")]),
     button("Buy", rect([420, 150], [0, -290]), "Purple", [obj("Text", full(30), [text("Buy", 56, color="#FFFFFFFF"), loc("str_buy")])])])
 # PopupReview and PopupToastmessage: tools/ui/build_message_popups.py
-popup("PopupDailyMission", "UI/Popup/PopupDailyMission.template.json", "str_daily_mission_title", 1100, [
-    obj("Icon", rect([300, 300], [0, 80]), [img(com("Common_Icon_Calendar"), aspect=True)])])
+# PopupDailyMission and PopupTrophyInfo: tools/daily/build_daily_templates.py
 popup("PopupOption", "UI/Popup/PopupOption.template.json", "str_options_title", 900, [
     obj("Icon", rect([240, 240], [0, 40]), [img(com("Common_Icon_Settings"), aspect=True)])])

@@ -17,4 +17,7 @@ public class QvMaxProp
 
     /// <summary>Shows an interstitial when one is ready.</summary>
     public void ShowInterstitialAD() { }
+
+    /// <summary>Shows a rewarded ad; the callback hears once whether it was earned. No ads yet: never earned.</summary>
+    public void ShowRewardAD(Action<bool>? callback) => callback?.Invoke(false);
 }

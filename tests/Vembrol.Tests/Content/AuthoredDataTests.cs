@@ -111,7 +111,8 @@ public class AuthoredDataTests
         var expected = new List<int>();
         var months = new List<int>();
         foreach (int year in new[] { 2026, 2027 })
-            for (int month = 3; month <= 12; month++)
+            // March 2026 is the first month; from 2027 on every month has its puzzles.
+            for (int month = year == 2026 ? 3 : 1; month <= 12; month++)
             {
                 months.Add(year % 100 * 100 + month);
                 for (int day = 1; day <= DateTime.DaysInMonth(year, month); day++)

@@ -31,7 +31,7 @@ public sealed class PictureCatalog
     {
         var cat = new PictureCatalog();
         for (int c = 1; c <= Chapters; c++) cat.List(ChapterAtlas(c));
-        for (int m = 3; m <= 12; m++) cat.List(DailyAtlas(m));
+        for (int m = 1; m <= 12; m++) cat.List(DailyAtlas(m));
         cat.List("Atlas_InGame");
         cat.List("Atlas_UI_Dynamic");
 
@@ -61,7 +61,7 @@ public sealed class PictureCatalog
             {
                 var img = row.img;
                 int month = row.idx / 100 % 100;
-                if (img.Length == 0 || month < 3 || month > 12) continue; // only March to December have atlases
+                if (img.Length == 0 || month < 1 || month > 12) continue;
                 cat.Add(DailyAtlas(month), img, ValidGrid(row.size, 5));
             }
         }

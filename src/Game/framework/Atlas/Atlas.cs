@@ -68,4 +68,7 @@ public enum Atlas
     Atlas_DailyMission10 = 62,
     Atlas_DailyMission11 = 63,
     Atlas_DailyMission12 = 64,
+    // January and February came after the rest; appended so the saved numbers above stay.
+    Atlas_DailyMission01 = 65,
+    Atlas_DailyMission02 = 66,
 }

@@ -102,6 +102,13 @@ public class AtlasManager : Singleton<AtlasManager>
         };
     }
 
+    /// <summary>The atlas of an exact member name ("Atlas_DailyMission01"); numbers and flags are not names.</summary>
+    public static bool TryParseAtlas(string? name, out Atlas atlas)
+    {
+        atlas = default;
+        return name != null && s_byName.TryGetValue(name, out atlas);
+    }
+
     public Sprite? GetSprite(Atlas atlas, string key)
     {
         if (spriteCache.TryGetValue(atlas, out var cache))

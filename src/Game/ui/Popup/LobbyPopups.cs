@@ -57,6 +57,3 @@ public partial class NoAdsPackage : UIBase
     }
 }
 
-/// <summary>The daily puzzles' calendar; its days come with the calendar itself.</summary>
-[UIPath("UI/Popup/PopupDailyMission")]
-public partial class PopupDailyMission : UIBase { }
