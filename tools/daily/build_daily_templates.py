@@ -82,7 +82,7 @@ cell = obj("DayCell", rect([CELL, CELL]), [
      "selectedBg": ref(C_ + "/Selected"), "clearedCheck": ref(C_ + "/Check"), "cellButton": ref(C_, "Button")}], [
     obj("Selected", full(-4), [img(com("Common_Calendar_Cell"), color="#F5B83DFF", sliced=True)], active=False),
     obj("Number", full(8), [text("1", 52, color=WHITE)]),
-    obj("Check", rect([60, 60], [36, -36], [0.5, 0.5], [0.5, 0.5]), [img(com("Common_Calendar_Check"), aspect=True), pop()], active=False)], active=False)
+    obj("Check", rect([52, 52], [42, -42], [0.5, 0.5], [0.5, 0.5]), [img(com("Common_Calendar_Check"), aspect=True), pop()], active=False)], active=False)
 
 P = "Panel/"
 body = [
@@ -105,7 +105,7 @@ body = [
              "CellSize": [CELL, CELL], "Spacing": [GAP, GAP]}]),
         cell]),
     # Play area: the chosen day, then play (today or unlocked) or a video to unlock it.
-    obj("BtnArea", rect([-60, 300], [0, 40], [0, 0], [1, 0], [0.5, 0]), [], [
+    obj("BtnArea", rect([-60, 300], [0, 70], [0, 0], [1, 0], [0.5, 0]), [], [
         obj("Date", rect([-40, 70], [0, -10], [0, 1], [1, 1], [0.5, 1]), [text("December 30", 46)]),
         button("Play", rect([460, 150], [0, -40]), "Green", [
             obj("Icon", rect([70, 70], [70, 4], [0, 0.5], [0, 0.5]), [img(com("Common_Icon_Puzzle"), aspect=True)]),

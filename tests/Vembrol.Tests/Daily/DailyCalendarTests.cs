@@ -304,4 +304,37 @@ public class DailyCalendarTests
         Assert.False(spare.IsOwned);
         Assert.True(run.Problems.Count == 0, string.Join(" | ", run.Problems));
     }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ko")]
+    [InlineData("ja")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    public void EveryTextOfTheCalendarAndTheTrophyListFitsInEachLanguage(string code)
+    {
+        using var folder = new SaveFolder();
+        using var run = Lobby(folder, new DateTime(2026, 9, 30, 12, 0, 0));
+        run.Data.Language = Enum.Parse<Config.Language>(code);
+        var popup = OpenDirect(run);
+        Tap(run, Cell(popup, 11)); // a locked past day: the video button and its line show
+        Assert.True(Shown(popup.adsBtn));
+        run.Root.UISystem.OpenUI<PopupTrophyInfo>(null, null, true, -1);
+        PopupTrophyInfo? list = null;
+        Assert.True(run.Host.StepUntil(() => (list = run.Root.UISystem.GetUI<PopupTrophyInfo>()) != null && list.SceneObject.ActiveInHierarchy, 120));
+        run.Host.Step(40);
+        var localize = Tables.Instance!.GetTable<Localize>();
+        Assert.Equal(localize.GetString("str_month_9") + " 2026", popup.monthYearText!.text);
+        int checkedTexts = 0;
+        foreach (var root in new Component[] { popup, list! })
+            foreach (var text in root.SceneObject.GetComponentsInChildren<Text>())
+            {
+                if (!text.SceneObject.ActiveInHierarchy || text.text.Length == 0) continue;
+                checkedTexts++;
+                Assert.True(text.text == text.VisibleText, $"{code}: '{text.text}' is cut to '{text.VisibleText}'");
+                Assert.True(text.AppliedFontSize >= Math.Max(18, text.FontSize / 2), $"{code}: '{text.text}' shrank to {text.AppliedFontSize}");
+            }
+        Assert.True(checkedTexts > 60, $"only {checkedTexts} texts checked"); // 30 days, 22 trophies, titles, buttons
+        Assert.True(run.Problems.Count == 0, string.Join(" | ", run.Problems));
+    }
 }

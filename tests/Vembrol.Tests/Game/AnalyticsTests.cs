@@ -17,6 +17,9 @@ internal sealed class ScriptedAttribution : IAttributionService
     public void Start(string devKey, string appId, object? callbackObject) { Started = true; CallbackObject = callbackObject; }
     public void SetCustomerUserId(string id) { }
     public void SendEvent(string name, Dictionary<string, string>? values) => Sent.Add((name, values));
+    public List<(string network, double amount, Dictionary<string, string> values)> Revenue { get; } = new();
+    public void LogAdRevenue(string monetizationNetwork, string mediationNetwork, string currencyCode, double amount, Dictionary<string, string> values) =>
+        Revenue.Add((monetizationNetwork, amount, values));
     public void Answer(int status) => RequestResponse?.Invoke(status);
     public IEnumerable<string> Names => Sent.Select(s => s.name);
 }
@@ -185,7 +188,10 @@ public class AnalyticsTests
         Log.LineWritten += Listen;
         try
         {
-            using var run = new GameRun(folder.Path).Boot();
+            using var run = new GameRun(folder.Path);
+            // No ad loads, so the file holds only the events of start-up and pause.
+            LocalAdMediation.Script!.LoadFails = true;
+            run.Boot();
             run.Root.CurGameType = GameType.Main;
             run.Host.FrameDelta = 0.25f;
             run.Host.Step(48);

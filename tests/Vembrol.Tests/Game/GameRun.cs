@@ -42,6 +42,8 @@ internal sealed class GameRun : IDisposable
         Log.ToStandardError = false;
         AssetService.UseAssetsFolder(AuthoredTables.AssetsDir);
         TimeSystem.Fetch = (_, _) => new HttpRequest(Task.FromResult(new HttpResult { Error = "offline" }));
+        // The ad service reports its start on the next frame; a test may set another script before booting.
+        LocalAdMediation.Script = new AdScript { InitSeconds = 0f };
         var clock = System.Diagnostics.Stopwatch.StartNew();
         GameRoot.StartupStep += s => { Steps.Add(s); Timeline.Add(s); WallTimes.Add((s, clock.Elapsed.TotalMilliseconds, Time.FrameCount)); };
         QvAnalyticsProp.EventSent += (name, ps) => { Events.Add((name, ps.ToList())); Timeline.Add("event:" + name); };

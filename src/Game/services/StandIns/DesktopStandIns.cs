@@ -57,6 +57,20 @@ public sealed class LocalAttribution : IAttributionService
 
     public void SetCustomerUserId(string id) { }
 
+    public void LogAdRevenue(string monetizationNetwork, string mediationNetwork, string currencyCode, double amount, Dictionary<string, string> values)
+    {
+        _file.Append("ad_revenue", DateTime.UtcNow, w =>
+        {
+            w.WriteString("monetization_network", monetizationNetwork);
+            w.WriteString("mediation_network", mediationNetwork);
+            w.WriteString("currency", currencyCode);
+            w.WriteNumber("amount", amount);
+            w.WriteStartObject("values");
+            foreach (var (k, v) in values) w.WriteString(k, v);
+            w.WriteEndObject();
+        });
+    }
+
     public void SendEvent(string name, Dictionary<string, string>? values)
     {
         _file.Append(name, DateTime.UtcNow, w =>
@@ -78,18 +92,6 @@ public sealed class LoggedSessionAnalytics : ISessionAnalyticsService
     {
         Started = true;
         Log.Info("Session analytics started (crash reports and verbose logging on).");
-    }
-}
-
-/// <summary>Ad mediation on the desktop has nothing to load: it reports its start on the next frame.</summary>
-public sealed class LocalAdMediation : IAdMediationService
-{
-    public event Action? Initialized;
-
-    public void Initialize(string sdkKey)
-    {
-        int generation = PlatformServices.Generation;
-        PlatformServices.Answer(generation, () => Initialized?.Invoke());
     }
 }
 

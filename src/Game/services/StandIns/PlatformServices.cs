@@ -14,20 +14,14 @@ public interface IAttributionService
     void Start(string devKey, string appId, object? callbackObject);
     void SetCustomerUserId(string id);
     void SendEvent(string name, Dictionary<string, string>? values);
+    /// <summary>One paid ad impression: the network that showed it, the mediation service, the amount and extra values.</summary>
+    void LogAdRevenue(string monetizationNetwork, string mediationNetwork, string currencyCode, double amount, Dictionary<string, string> values);
 }
 
 /// <summary>The session-analytics service, which collects on its own once started.</summary>
 public interface ISessionAnalyticsService
 {
     void Start(string apiKey);
-}
-
-/// <summary>The ad-mediation service; only its start matters to the service owner.</summary>
-public interface IAdMediationService
-{
-    /// <summary>Raised on the main thread once the service has started.</summary>
-    event Action? Initialized;
-    void Initialize(string sdkKey);
 }
 
 /// <summary>The cloud application platform: its dependency check ("Available" when it can run).</summary>

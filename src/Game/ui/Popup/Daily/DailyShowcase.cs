@@ -17,6 +17,8 @@ public class DailyShowcase : Component
     public bool trophyList;
     /// <summary>Days to pick in the calendar after it opens (day numbers of the month shown).</summary>
     public int selectDay;
+    /// <summary>The player's language for the run ("de", "ru", …); empty keeps the saved one.</summary>
+    public string language = "";
 
     protected override void Awake() => SceneObject.SurviveSceneLoad = true;
 
@@ -31,6 +33,7 @@ public class DailyShowcase : Component
         foreach (var d in cleared) PopupDailyMission.SetDailyMissionRecord(d, true, null);
         foreach (var d in unlocked) PopupDailyMission.SetDailyMissionRecord(d, null, true);
         foreach (var t in trophies) if (!root.UserData.Trophydata.Contains(t)) root.UserData.Trophydata.Add(t);
+        if (language.Length > 0 && Enum.TryParse<Config.Language>(language, out var lang)) root.UserData.Language = lang;
         PopupDailyMission? calendar = null;
         root.UISystem.OpenUI<PopupDailyMission>(popup => calendar = popup, null, true, -1);
         while (calendar == null || !calendar.SceneObject.ActiveInHierarchy) yield return null;
