@@ -18,6 +18,7 @@ internal static class Program
             return 64;
         }
         Log.ToFile = false;
+        EngineHost.Use(GameStartup.Install);
         using var host = new HeadlessHost();
         int status = 0;
         foreach (var file in args.Skip(1))

@@ -94,7 +94,9 @@ internal sealed class ClipBinding
             case Kind.ScaleX: { var s = t.LocalScale; s.X = Blend(s.X, v, w); t.LocalScale = s; break; }
             case Kind.ScaleY: { var s = t.LocalScale; s.Y = Blend(s.Y, v, w); t.LocalScale = s; break; }
             case Kind.ScaleZ: { var s = t.LocalScale; s.Z = Blend(s.Z, v, w); t.LocalScale = s; break; }
-            case Kind.EulerX: case Kind.EulerY: case Kind.EulerZ:
+            case Kind.EulerX:
+            case Kind.EulerY:
+            case Kind.EulerZ:
             {
                 var e = t.LocalEulerAngles;
                 if (b.Kind == Kind.EulerX) e.X = Blend(Near(e.X, v), v, w);
@@ -184,11 +186,19 @@ internal sealed class ClipBinding
         {
             Kind? k = track.Property switch
             {
-                "anchoredPosition.x" => Kind.AnchoredX, "anchoredPosition.y" => Kind.AnchoredY,
-                "localPosition.x" => Kind.LocalX, "localPosition.y" => Kind.LocalY, "localPosition.z" => Kind.LocalZ,
-                "localScale.x" => Kind.ScaleX, "localScale.y" => Kind.ScaleY, "localScale.z" => Kind.ScaleZ,
-                "localEulerAngles.x" => Kind.EulerX, "localEulerAngles.y" => Kind.EulerY, "localEulerAngles.z" => Kind.EulerZ,
-                "sizeDelta.x" => Kind.SizeX, "sizeDelta.y" => Kind.SizeY,
+                "anchoredPosition.x" => Kind.AnchoredX,
+                "anchoredPosition.y" => Kind.AnchoredY,
+                "localPosition.x" => Kind.LocalX,
+                "localPosition.y" => Kind.LocalY,
+                "localPosition.z" => Kind.LocalZ,
+                "localScale.x" => Kind.ScaleX,
+                "localScale.y" => Kind.ScaleY,
+                "localScale.z" => Kind.ScaleZ,
+                "localEulerAngles.x" => Kind.EulerX,
+                "localEulerAngles.y" => Kind.EulerY,
+                "localEulerAngles.z" => Kind.EulerZ,
+                "sizeDelta.x" => Kind.SizeX,
+                "sizeDelta.y" => Kind.SizeY,
                 "active" => Kind.Active,
                 _ => null,
             };

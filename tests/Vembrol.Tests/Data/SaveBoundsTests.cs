@@ -152,7 +152,7 @@ public class SaveBoundsTests
     }
 
     // Offsets built before the root table; the adder puts them in.
-    private static byte[] DamagedButWellFormed() 
+    private static byte[] DamagedButWellFormed()
     {
         var b = new FlatBufferBuilder(1024);
         int Count(string key, int count) => Fb.RecordCount.CreateRecordCount(b, b.CreateString(key), count).Value;

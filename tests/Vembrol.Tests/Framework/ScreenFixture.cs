@@ -8,7 +8,8 @@ using Vembrol.Tests.Engine.Assets;
 namespace Vembrol.Tests.Framework;
 
 // Screens of the UI system checks; their templates live in the fixture's own assets folder.
-[UIPath("T/Page")] public class FixturePage : UIBase, IScreenAction
+[UIPath("T/Page")]
+public class FixturePage : UIBase, IScreenAction
 {
     public readonly List<bool> Actions = new();
     public UIBase.HUDType[] HudType => new[] { HUDType.All };
@@ -28,7 +29,7 @@ namespace Vembrol.Tests.Framework;
 [UIPath("T/NoScreen")] public class FixtureNoScreen : UIBase { }
 [UIPath("T/Missing")] public class FixtureMissing : UIBase { }
 public class FixtureWithoutPath : UIBase { }
-[UIEventPath("T/Event{0}")] [UIPath("T/Bare")] public class FixtureEventPopup : UIBase { }
+[UIEventPath("T/Event{0}")][UIPath("T/Bare")] public class FixtureEventPopup : UIBase { }
 
 /// <summary>Stands in for the root's frame step: the released back key closes the top popup.</summary>
 public class BackKeyDriver : Component

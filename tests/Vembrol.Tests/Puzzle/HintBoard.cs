@@ -96,14 +96,14 @@ internal sealed class HintBoard : IPuzzleHintContext
         {
             again = false;
             foreach (var piece in cluster.Pieces.ToArray())
-            foreach (var other in PieceList)
-            {
-                if (other == null || other.Cluster == cluster || other.Cluster == null || !Fits(piece, other)) continue;
-                var gone = other.Cluster;
-                cluster.MergePiece(gone);
-                ClusterList.Remove(gone);
-                again = true;
-            }
+                foreach (var other in PieceList)
+                {
+                    if (other == null || other.Cluster == cluster || other.Cluster == null || !Fits(piece, other)) continue;
+                    var gone = other.Cluster;
+                    cluster.MergePiece(gone);
+                    ClusterList.Remove(gone);
+                    again = true;
+                }
         }
     }
 

@@ -82,8 +82,8 @@ internal sealed class HintStage : IDisposable
         Assert.Equal(Board.PieceCount, members.Count);
         Assert.Equal(Board.PieceCount, members.Distinct().Count());
         foreach (var a in Board.Pieces)
-        foreach (var b in Board.Pieces)
-            if (a != b && Stage.CanSnap(a!, b!)) Assert.Same(a!.Cluster, b!.Cluster);
+            foreach (var b in Board.Pieces)
+                if (a != b && Stage.CanSnap(a!, b!)) Assert.Same(a!.Cluster, b!.Cluster);
         foreach (var c in Stage.Clusters)
         {
             var reached = new HashSet<StageCard> { c.Pieces[0] };

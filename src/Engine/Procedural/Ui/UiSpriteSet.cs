@@ -63,7 +63,8 @@ public sealed class UiSpriteSet
             }
             finally { System.Buffers.ArrayPool<float>.Shared.Return(buffer); }
             return px;
-        }, folder), atlas.Name + " page") { Filter = FilterMode.Bilinear };
+        }, folder), atlas.Name + " page");
+        page.Filter = FilterMode.Bilinear;
         if (paintInBackground) page.LoadInBackground();
         for (int i = 0; i < defs.Length; i++)
             atlas.Add(new Sprite(defs[i].Name, page, new Rect(rects[i].x, rects[i].y, defs[i].Width, defs[i].Height), border: defs[i].Border, pixelsPerUnit: PixelsPerUnit));

@@ -290,7 +290,7 @@ internal static class GardenThemes
             c.Rect(wx0 - fw, wy0, wx0 + fw, wy1, frame); c.Rect(wx1 - fw, wy0, wx1 + fw, wy1, frame);
             c.Rect((wx0 + wx1) / 2 - bar, wy0, (wx0 + wx1) / 2 + bar, wy1, frame);
             c.Rect(wx0, (wy0 + wy1) / 2 - bar, wx1, (wy0 + wy1) / 2 + bar, frame);
-}
+        }
         // a panelled dado along the foot of the wall and a clock between the window and the painting
         float dado = table - n * rng.Range(0.1f, 0.16f);
         var panel = Rgb.Lerp(wallA, new Rgb(1f, 0.97f, 0.9f), 0.4f) * 0.9f;
@@ -395,7 +395,7 @@ internal static class GardenThemes
                 float len = vh * rng.Range(0.6f, 1.1f);
                 Flower(c, ref r2, vx + DetMath.Cos(a) * len, vBase - vh + DetMath.Sin(a) * len, n * rng.Range(0.03f, 0.05f), Rgb.Hsv(fh + k * 0.07f, 0.6f, 1f) * mood.Light(), rng.Int(0, 3));
             }
-}
+        }
         // a bowl of fruit and loose fruit
         float bx = vx < n / 2 ? vx + n * rng.Range(0.25f, 0.32f) : vx - n * rng.Range(0.25f, 0.32f);
         float by = table + n * 0.2f, bw = n * 0.16f;

@@ -203,7 +203,7 @@ internal static class LandscapeThemes
                 float cx = px + DetMath.Sin(t * 4f + phase) * n * 0.08f * t;
                 c.Rect(cx - w, y, cx + w, y + 1, pathCol * (0.85f + 0.15f * t), 0.95f);
             }
-}
+        }
         Scenery.Meadow(c, ref rng, n * 0.86f, mood, 0.25f);
         if (subject == 1) Trunks(c, ref rng, mood);
     }
@@ -391,7 +391,7 @@ internal static class LandscapeThemes
             float lx = left ? cliffW * 0.45f : n - cliffW * 0.45f;
             float ly = cliffTop[(int)lx];
             Lighthouse(c, lx, ly, n * 0.22f, mood);
-}
+        }
         else if (subject == 1) Headland(c, ref rng, mood, horizon, left);
         else Islets(c, ref rng, mood, horizon);
         // beach and foam in the foreground on the other side

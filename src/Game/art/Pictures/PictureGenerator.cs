@@ -42,34 +42,34 @@ public static class PictureGenerator
             case PictureTheme.StillLife: GardenThemes.StillLife(c, ref rng, mood); break;
             case PictureTheme.StainedGlass: PatternThemes.StainedGlass(c, ref rng, mood); break;
             case PictureTheme.Mosaic:
+            {
+                // the tiles are laid over an emblem, a seascape, a flower bed or a lake, each in its own compositions
+                int pick = mood.Layout % 4;
+                PatternThemes.Mosaic(c, ref rng, mood, (cv, r) =>
                 {
-                    // the tiles are laid over an emblem, a seascape, a flower bed or a lake, each in its own compositions
-                    int pick = mood.Layout % 4;
-                    PatternThemes.Mosaic(c, ref rng, mood, (cv, r) =>
-                    {
-                        var day = mood with { Time = mood.Time is TimeOfDay.Night or TimeOfDay.Dusk ? TimeOfDay.Golden : mood.Time, Layout = mood.Layout / 4 };
-                        if (pick == 0) LandscapeThemes.Seascape(cv, ref r, day);
-                        else if (pick == 2) GardenThemes.Flowers(cv, ref r, day);
-                        else if (pick == 3) LandscapeThemes.MountainLake(cv, ref r, day);
-                        else MosaicDesigns.Emblem(cv, ref r, day);
-                    });
-                    break;
-                }
+                    var day = mood with { Time = mood.Time is TimeOfDay.Night or TimeOfDay.Dusk ? TimeOfDay.Golden : mood.Time, Layout = mood.Layout / 4 };
+                    if (pick == 0) LandscapeThemes.Seascape(cv, ref r, day);
+                    else if (pick == 2) GardenThemes.Flowers(cv, ref r, day);
+                    else if (pick == 3) LandscapeThemes.MountainLake(cv, ref r, day);
+                    else MosaicDesigns.Emblem(cv, ref r, day);
+                });
+                break;
+            }
             case PictureTheme.Night:
+            {
+                // a town, the city or a lake under the stars, each in its own compositions
+                var night = mood with { Time = TimeOfDay.Night, Layout = mood.Layout / 3 };
+                int pick = mood.Layout % 3;
+                if (pick == 0) LandscapeThemes.Town(c, ref rng, night);
+                else if (pick == 1) LandscapeThemes.Skyline(c, ref rng, night);
+                else
                 {
-                    // a town, the city or a lake under the stars, each in its own compositions
-                    var night = mood with { Time = TimeOfDay.Night, Layout = mood.Layout / 3 };
-                    int pick = mood.Layout % 3;
-                    if (pick == 0) LandscapeThemes.Town(c, ref rng, night);
-                    else if (pick == 1) LandscapeThemes.Skyline(c, ref rng, night);
-                    else
-                    {
-                        var r2 = rng.Fork(5);
-                        LandscapeThemes.MountainLake(c, ref rng, night);
-                        PatternThemes.Aurora(c, ref r2, c.Size * 0.5f);
-                    }
-                    break;
+                    var r2 = rng.Fork(5);
+                    LandscapeThemes.MountainLake(c, ref rng, night);
+                    PatternThemes.Aurora(c, ref r2, c.Size * 0.5f);
                 }
+                break;
+            }
         }
     }
 }
