@@ -23,6 +23,13 @@ public sealed class ServiceSettings : SettingsAsset
 
     /// <summary>What the local store answers a restore of purchases with: 1 success, 0 failure.</summary>
     public int storeRestoreAnswer = 1;
+    /// <summary>How the local store settles a purchase: "" asks the player, "buy", "cancel" or "fail" (for tests and CI).</summary>
+    public string storeScript = "";
+    /// <summary>Prices of the local store by product id; a product without one is not for sale.</summary>
+    public Dictionary<string, double> storePrices = new();
+    public string storeCurrency = "USD";
+    /// <summary>Signs the local store's receipts.</summary>
+    public string storeReceiptKey = "";
     /// <summary>The local platform account's sign-in fails at start-up (to try the game signed out).</summary>
     public bool platformLoginFails;
     /// <summary>Frames the local backend takes before it answers a request (at least 1).</summary>

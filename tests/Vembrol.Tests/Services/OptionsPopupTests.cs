@@ -115,6 +115,8 @@ public class OptionsPopupTests
     public void InTheLobbyRestoreShowsTheSpinnerUntilTheStoreAnswersThenAToast(int answer, string text)
     {
         using var folder = new SaveFolder();
+        // The store restores what it holds: no-ads bought on another installation.
+        if (answer == 1) PurchaseTests.WriteStoreFile(folder.Path, new[] { InAppPurchaseManager.NoAds_productID });
         using var run = ReturningRun(folder, 10);
         run.Data.Language = Config.Language.en;
         ServiceSettings.Current.storeRestoreAnswer = answer;

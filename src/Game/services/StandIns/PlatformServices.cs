@@ -81,6 +81,7 @@ public static class PlatformServices
     public static IProtectedStorage ProtectedStorage { get; set; } = null!;
     public static ICloudDocumentStore CloudDocuments { get; set; } = null!;
     public static IBackendService Backend { get; set; } = null!;
+    public static IStoreService Store { get; set; } = null!;
 
     /// <summary>Changes at every engine reset, so answers of a finished run never reach the next one.</summary>
     internal static int Generation { get; private set; }
@@ -106,6 +107,7 @@ public static class PlatformServices
         ProtectedStorage = new LocalProtectedStorage();
         CloudDocuments = new FolderCloudDocumentStore();
         Backend = new LocalBackend();
+        Store = new LocalStore();
     }
 
     /// <summary>Runs an answer on the main thread unless the engine was reset since the request.</summary>

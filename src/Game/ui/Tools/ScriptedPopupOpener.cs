@@ -8,7 +8,7 @@ using Vembrol.Engine;
 /// </summary>
 public class ScriptedPopupOpener : Component
 {
-    /// <summary>"option", "update" or "update-hard".</summary>
+    /// <summary>"option", "update", "update-hard" or "purchase" (the store's confirmation of a no-ads purchase).</summary>
     public string popup = "option";
     /// <summary>A <see cref="Config.Language"/> name; empty keeps the player's.</summary>
     public string language = "";
@@ -30,6 +30,10 @@ public class ScriptedPopupOpener : Component
             case "update":
             case "update-hard":
                 root.UISystem.OpenUI<PopupUpdate>(p => p?.Init(null, popup == "update-hard"), null, true, -1);
+                break;
+            case "purchase":
+                while (root.InAppPurchaseManager is { IsInit: false }) yield return null;
+                root.ShopSystem.InappPurchase(InAppPurchaseManager.NoAds_productID, 101, InAppPurchaseLocation.shop, null, null);
                 break;
             default:
                 Log.Warning($"ScriptedPopupOpener: no popup is called '{popup}'.");
