@@ -256,16 +256,7 @@ popup("NoAdsPackage", "UI/Popup/NoAdsPackage.template.json", "str_noads_title", 
     obj("Icon", rect([260, 260], [0, 140]), [img(C("Atlas_UI_Shop", "Shop_Icon_NoAds"), aspect=True)]),
     obj("Desc", rect([-120, 150], [0, -80]), [text("", 42), loc("str_noads_desc")]),
     button("Buy", rect([420, 150], [0, -290]), "Purple", [obj("Text", full(30), [text("Buy", 56, color="#FFFFFFFF"), loc("str_buy")])])])
-popup("PopupReview", "UI/Popup/PopupReview.template.json", "str_review_title", 760, [
-    obj("Stars", rect([500, 110], [0, 120]), [], [obj(f"Star{i}", rect([96, 96], [(i - 2) * 100, 0]), [img(com("Common_Icon_Star"), aspect=True)]) for i in range(5)]),
-    obj("Desc", rect([-120, 130], [0, -40]), [text("", 42), loc("str_review_desc")]),
-    button("Rate", rect([420, 150], [0, -230]), "Green", [obj("Text", full(30), [text("Rate", 56, color="#FFFFFFFF"), loc("str_review_button")])])])
+# PopupReview and PopupToastmessage: tools/ui/build_message_popups.py
 # PopupDailyMission and PopupTrophyInfo: tools/daily/build_daily_templates.py
 popup("PopupOption", "UI/Popup/PopupOption.template.json", "str_options_title", 900, [
     obj("Icon", rect([240, 240], [0, 40]), [img(com("Common_Icon_Settings"), aspect=True)])])
-write("UI/Popup/PopupToastmessage.template.json", {"name": "PopupToastmessage", "rect": full(), "components": [
-    {"$type": "Canvas", "OverrideSorting": True},
-    {"$type": "PopupToastmessage", "uiType": "Popup", "titleText": ref("Toast/Title", "Text"), "messageText": ref("Toast/Message", "Text")}], "children": [
-    obj("Toast", rect([920, 220], [0, -300]), [img(com("Common_Toast_Bg"), sliced=True)], [
-        obj("Title", rect([-80, 60], [0, 60], [0, 0.5], [1, 0.5]), [text("", 44, color="#FFFFFFFF")]),
-        obj("Message", rect([-80, -40], None, [0, 0], [1, 1]), [text("", 40, color="#FFFFFFFF")])])]}, "A short message")

@@ -188,7 +188,7 @@ public class DailyCalendarTests
         Tap(run, popup.playBtn!);
         PopupToastmessage? toast = null;
         Assert.True(run.Host.StepUntil(() => (toast = run.Root.UISystem.GetUI<PopupToastmessage>()) != null && toast.SceneObject.ActiveInHierarchy, 60));
-        Assert.Equal("You've solved this one! A new puzzle arrives tomorrow.", toast!.messageText!.text);
+        Assert.Equal("You've solved this one! A new puzzle arrives tomorrow.", toast!.desc!.text);
         Assert.Null(ProjectUtility.GetPuzzleStage());
     }
 

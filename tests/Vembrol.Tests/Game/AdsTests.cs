@@ -101,7 +101,9 @@ public class RewardedAdTests
         Assert.Equal(new[] { expected }, ads.Results);
         Assert.Equal(new[] { expected }, ads.Broadcast);
         Assert.False(ads.LoadingShown);
-        Assert.Equal(!expected, ads.ToastShown);
+        // The toast pops in over a few frames.
+        if (expected) Assert.False(ads.ToastShown);
+        else Assert.True(ads.Host.StepUntil(() => ads.ToastShown, 30));
         Assert.Null(ads.Service.Overlay);
         Assert.False(ads.Ads.IsRewardRequestPending);
         if (outcome == Outcome.RewardAfterHidden)

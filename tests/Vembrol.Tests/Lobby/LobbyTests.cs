@@ -37,6 +37,14 @@ public class LobbyTests
 
     private static int Stage(GameRun run) => run.Data.mainData.StageData.StageIdx.Value;
 
+    // The stage-complete popup comes up over the finished picture; its next button goes on.
+    private static void TapNext(GameRun run)
+    {
+        Assert.True(run.Host.StepUntil(() => run.Root.UISystem.GetOpenPopupLastUI() is PopupStageComplete { IsShowing: false }, 300));
+        var next = ((PopupStageComplete)run.Root.UISystem.GetOpenPopupLastUI()!).nextBtn!;
+        run.Host.Click(Vembrol.Engine.UI.RectTransformUtility.ScreenBounds(next.RectTransform!).Center);
+    }
+
     [Fact]
     public void AReturningRunOpensTheMainPageOnTheStageTabWithTheChaptersCards()
     {
@@ -82,7 +90,8 @@ public class LobbyTests
 
         ProjectUtility.GetPuzzleStage()!.ForceComplete();
         Assert.Equal(8, Stage(run));
-        Assert.True(run.Host.StepUntil(() => run.SceneName == "Lobby" && Page(run) is { } p && p.SceneObject.ActiveInHierarchy, 400));
+        TapNext(run);
+        Assert.True(run.Host.StepUntil(() => run.SceneName == "Lobby" && Page(run) is { } p && p.SceneObject.ActiveInHierarchy, 600));
         run.Host.Step(3);
         var stagePage = Page(run)!.pageStage!;
         Assert.Contains("Level 8", run.Host.VisibleTexts());
@@ -106,7 +115,8 @@ public class LobbyTests
         Assert.True(run.Host.StepUntil(() => ProjectUtility.GetPuzzleStage() is { CurrentStageIdx: 25 }, 300));
         run.Host.Step(5);
         ProjectUtility.GetPuzzleStage()!.ForceComplete();
-        Assert.True(run.Host.StepUntil(() => run.SceneName == "Lobby" && Page(run) is { } p && p.SceneObject.ActiveInHierarchy, 400));
+        TapNext(run);
+        Assert.True(run.Host.StepUntil(() => run.SceneName == "Lobby" && Page(run) is { } p && p.SceneObject.ActiveInHierarchy, 600));
         run.Host.Step(2);
 
         var stagePage = Page(run)!.pageStage!;

@@ -75,7 +75,6 @@ public partial class InGamePuzzle : InGameMode
                 return;
             }
             screen.CreatePuzzlePieces(row.img, stageIdx, chapter);
-            ui.GetUI<HUDInGame>()?.BindStage(screen);
         }, null, true, -1);
     }
 

@@ -502,7 +502,9 @@ public partial class InGamePuzzleStage
         var system = GameRoot.GetInstance()?.InGameSystem;
         if (system != null) system.ShouldEnableCardAnimator = true;
         ClearPuzzleState();
-        if (PuzzleCompleted != null) PuzzleCompleted.Invoke(this);
+        if (PuzzleCompleted != null) { PuzzleCompleted.Invoke(this); return; }
+        var hud = GameRoot.GetInstance()?.UISystem.GetUI<HUDInGame>();
+        if (hud.IsAlive() && hud!.SceneObject.ActiveInHierarchy) hud.CompleteStage();
         else CompleteStageWithoutHud();
     }
 

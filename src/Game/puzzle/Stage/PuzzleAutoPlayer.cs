@@ -16,6 +16,8 @@ public class PuzzleAutoPlayer : Component
     public bool holdLastPicture;
     /// <summary>Seconds between two moves.</summary>
     public float moveInterval = 0.1f;
+    /// <summary>Tap the stage-complete popup's next button, as a player would, once it is up.</summary>
+    public bool pressNext = true;
 
     private const int PointerId = 7;
 
@@ -35,6 +37,7 @@ public class PuzzleAutoPlayer : Component
             yield return Solve(stage, moveInterval);
             Log.Info($"PuzzleAutoPlayer: stage {stage.CurrentStageIdx} {(stage.IsPuzzleCompleted ? "solved" : "not solved")}.");
             if (hold) yield break;
+            if (pressNext) yield return PressNext();
             while (ProjectUtility.GetPuzzleStage() == stage) yield return null;
         }
         // Report where the game went on to, once its next puzzle is up.
@@ -74,6 +77,24 @@ public class PuzzleAutoPlayer : Component
             Input.InjectPointer(new(PointerEventType.Up, PointerId, to));
             yield return new WaitForSeconds(moveInterval);
         }
+    }
+
+    /// <summary>Waits for the stage-complete popup to finish showing, then taps its next button.</summary>
+    public static IEnumerator PressNext()
+    {
+        float waited = 0f;
+        PopupStageComplete? popup = null;
+        while (waited < 10f && ((popup = GameRoot.GetInstance()?.UISystem.GetOpenPopupLastUI() as PopupStageComplete) == null || popup.IsShowing || popup.nextBtn == null))
+        {
+            waited += Time.DeltaTime;
+            yield return null;
+        }
+        if (popup?.nextBtn?.RectTransform is not { } rect) yield break;
+        yield return new WaitForSeconds(0.5f);
+        var at = RectTransformUtility.ScreenBounds(rect).Center;
+        Input.InjectPointer(new(PointerEventType.Down, PointerId, at));
+        yield return null;
+        Input.InjectPointer(new(PointerEventType.Up, PointerId, at));
     }
 
     private static int NextMisplaced(PuzzleBoard board)
