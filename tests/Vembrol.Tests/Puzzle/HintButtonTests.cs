@@ -97,3 +97,40 @@ public class HintButtonTests
         Assert.False(again.adsBtn!.SceneObject.ActiveSelf);
     }
 }
+
+/// <summary>The hint button the in-game HUD carries, tapped by the pointer as a player would.</summary>
+public class HudHintButtonTests
+{
+    [Fact]
+    public void TheHudsHintButtonIsLockedOnTheFirstStageAndOnceOpenATapMovesPiecesAndSpendsAHint()
+    {
+        using var folder = new SaveFolder();
+        using var run = new GameRun(folder.Path).Boot();
+        var hint = run.Root.UISystem.GetUI<HUDInGame>()!.SceneObject.GetComponent<HintItem>()!;
+        Assert.True(hint.lockObj!.ActiveSelf);
+        Assert.False(hint.countObj!.ActiveSelf);
+
+        // On a stage past the hint's opening, with two hints owned, the HUD made afresh shows the count.
+        run.Data.mainData.StageData.StageIdx.Value = 10;
+        run.Data.GetItemData(1).AddCount(2 - run.Data.GetItemData(1).Itemcount);
+        run.Root.InGameSystem.ChangeInGameMode(GameType.Main, true, null, -1);
+        Assert.True(run.Host.StepUntil(() => ProjectUtility.GetPuzzleStage() is { } st && st.SceneObject.ActiveInHierarchy
+            && run.Root.UISystem.GetUI<HUDInGame>()?.SceneObject.GetComponent<HintItem>() is { } h && h != hint && h.countObj!.ActiveSelf, 600));
+        run.Host.StepSeconds(1f);
+        hint = run.Root.UISystem.GetUI<HUDInGame>()!.SceneObject.GetComponent<HintItem>()!;
+        run.Root.InGameSystem.InfiniteHint = false;
+        Assert.False(hint.lockObj!.ActiveSelf);
+        Assert.Equal("2", hint.countText!.text);
+
+        var stage = ProjectUtility.GetPuzzleStage()!;
+        var before = stage.SceneObject.GetComponentsInChildren<StageCard>().Select(c => c.RectTransform!.AnchoredPosition).ToArray();
+        run.Host.Click(Vembrol.Engine.UI.RectTransformUtility.ScreenBounds(hint.itemBtn!.RectTransform!).Center);
+        Assert.True(run.Host.StepUntil(() => !stage.IsHintAnimating && !stage.IsSnapping, 600));
+        run.Host.StepSeconds(1f);
+        var after = stage.SceneObject.GetComponentsInChildren<StageCard>().Select(c => c.RectTransform!.AnchoredPosition).ToArray();
+        Assert.NotEqual(before, after);
+        Assert.Equal(1, run.Data.GetItemData(1).Itemcount);
+        Assert.Equal("1", hint.countText.text);
+        Assert.Empty(run.Problems);
+    }
+}
