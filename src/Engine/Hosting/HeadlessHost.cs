@@ -47,6 +47,22 @@ public sealed class HeadlessHost : EngineHost, IDisposable
         Step(Math.Max(1, frames));
     }
 
+    /// <summary>
+    /// Steps frames until the condition holds, giving work on other threads real time to finish (a headless
+    /// frame takes no time, so a frame limit alone races the thread pool); false after the time limit.
+    /// </summary>
+    public bool WaitUntil(Func<bool> condition, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return condition();
+            Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
     /// <summary>Steps until the condition holds; false if it did not within the frame limit.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 600)
     {

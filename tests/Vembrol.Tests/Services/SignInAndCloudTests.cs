@@ -17,9 +17,8 @@ public class SignInTests
         var lines = new List<string>();
         Log.LineWritten += (_, l) => { lock (lines) lines.Add(l); };
         using var run = new GameRun(folder.Path).Boot();
-        run.Host.Step(5);
         var login = run.Root.PluginSystem.LoginProp;
-        Assert.True(login.IsLogin);
+        Assert.True(run.Host.WaitUntil(() => login.IsLogin));
         Assert.Equal(QvPlatformLoginProp.LoginPlatformType.Google, login.LoginPlatform);
         Assert.Equal(Environment.UserName, QvPlatformLoginProp.fUser);
 
@@ -84,7 +83,7 @@ public class SignInTests
         string? user = "unset";
         run.Root.PluginSystem.LoginProp.Login(QvPlatformLoginProp.LoginPlatformType.Google, u => { user = u; thread = Environment.CurrentManagedThreadId; });
         Assert.Equal(QvPlatformLoginProp.LoginState.Login, QvPlatformLoginProp.state);
-        Assert.True(run.Host.StepUntil(() => thread != null, 120));
+        Assert.True(run.Host.WaitUntil(() => thread != null));
         run.Host.Step(30);
         Assert.Equal(main, thread);
         Assert.Equal(fails ? null : Environment.UserName, user);
@@ -132,7 +131,7 @@ public class CloudSaveTests : IDisposable
     {
         bool? result = null;
         run.Root.PluginSystem.DataProp.DownLoadData(ok => result = ok);
-        if (!run.Host.StepUntil(() => result != null, 120)) throw new TimeoutException("the download never called back");
+        if (!run.Host.WaitUntil(() => result != null)) throw new TimeoutException("the download never called back");
         return result!.Value;
     }
 
@@ -148,11 +147,11 @@ public class CloudSaveTests : IDisposable
             run.Data.SaveFile();
             bool? stored = null;
             run.Root.PluginSystem.DataProp.UpLoadData(ok => stored = ok);
-            Assert.True(run.Host.StepUntil(() => stored != null, 120));
+            Assert.True(run.Host.WaitUntil(() => stored != null));
             Assert.True(stored);
             long date = 0;
             run.Root.PluginSystem.DataProp.GetSaveDate(d => date = d);
-            Assert.True(run.Host.StepUntil(() => date != 0, 120));
+            Assert.True(run.Host.WaitUntil(() => date != 0));
             Assert.True(date > new DateTime(2020, 1, 1).Ticks);
         }
         var doc = Directory.GetFiles(_cloud, "*.json", SearchOption.AllDirectories).Single();
@@ -226,7 +225,7 @@ public class CloudSaveTests : IDisposable
         Assert.False(File.Exists(folder.RestoreFile));
         long? date = null;
         run.Root.PluginSystem.DataProp.GetSaveDate(d => date = d);
-        Assert.True(run.Host.StepUntil(() => date != null, 120));
+        Assert.True(run.Host.WaitUntil(() => date != null));
         Assert.Equal(0, date);
     }
 }

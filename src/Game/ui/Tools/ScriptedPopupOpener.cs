@@ -8,7 +8,7 @@ using Vembrol.Engine;
 /// </summary>
 public class ScriptedPopupOpener : Component
 {
-    /// <summary>"option", "update", "update-hard" or "purchase" (the store's confirmation of a no-ads purchase).</summary>
+    /// <summary>"option", "update", "update-hard" "hint-offer" or "purchase" (the store's confirmation of a no-ads purchase).</summary>
     public string popup = "option";
     /// <summary>A <see cref="Config.Language"/> name; empty keeps the player's.</summary>
     public string language = "";
@@ -30,6 +30,9 @@ public class ScriptedPopupOpener : Component
             case "update":
             case "update-hard":
                 root.UISystem.OpenUI<PopupUpdate>(p => p?.Init(null, popup == "update-hard"), null, true, -1);
+                break;
+            case "hint-offer":
+                root.UISystem.OpenUI<PopupPurchase>(p => p?.Init((int)Config.ItemIdx.Hint), null, true, -1);
                 break;
             case "purchase":
                 while (root.InAppPurchaseManager is { IsInit: false }) yield return null;

@@ -1,0 +1,99 @@
+using Quorvane;
+using Vembrol.Engine;
+using Vembrol.Engine.UI;
+using Vembrol.Tests.Data;
+using Vembrol.Tests.Game;
+using Xunit;
+
+namespace Vembrol.Tests.Puzzle;
+
+/// <summary>The hint button over the real puzzle screen: it spends a hint only for a hint move that happened.</summary>
+public class HintButtonTests
+{
+    private static (HintItem item, Text label, SceneObject plus, SceneObject count, SceneObject locked) Button(GameRun s, int stage, int hints)
+    {
+        var data = GameRoot.Instance.UserData;
+        data.mainData.StageData.StageIdx.Value = stage;
+        var item = data.GetItemData(1);
+        item.AddCount(hints - item.Itemcount);
+        var go = new SceneObject("HintButton", rect: true);
+        SceneObject Child(string n) => new SceneObject(n, rect: true) { };
+        var label = new SceneObject("Count", rect: true).AddComponent<Text>();
+        var plus = Child("Plus"); var count = Child("CountObj"); var locked = Child("Lock"); var icon = Child("Icon"); var inf = Child("Infinite");
+        var hint = go.AddComponent<HintItem>();
+        hint.itemBtn = go.AddComponent<Button>();
+        hint.countText = label; hint.plusObj = plus; hint.countObj = count; hint.lockObj = locked; hint.iconObj = icon; hint.infiniteObj = inf;
+        s.Host.Step(2);
+        return (hint, label, plus, count, locked);
+    }
+
+    [Fact]
+    public void WithHintsATapMakesAMoveAndSpendsOneAndTheLabelFollowsTheCount()
+    {
+        using var folder = new SaveFolder();
+        using var s = new GameRun(folder.Path).Boot();
+        var stage = ProjectUtility.GetPuzzleStage()!;
+        GameRoot.Instance.InGameSystem.InfiniteHint = false;
+        var (item, label, plus, count, _) = Button(s, 10, 3);
+        Assert.Equal("3", label.text);
+        Assert.True(count.ActiveSelf);
+        item.UseHintItem();
+        Assert.True(stage.IsHintAnimating);
+        Assert.Equal(2, GameRoot.Instance.UserData.GetItemData(1).Itemcount);
+        Assert.Equal("2", label.text);
+        // While the move or a snap runs the button does nothing (and spends nothing).
+        item.UseHintItem();
+        Assert.Equal(2, GameRoot.Instance.UserData.GetItemData(1).Itemcount);
+        s.Host.StepUntil(() => !stage.IsHintAnimating && !stage.IsSnapping && !stage.IsScaleAnimating, 300);
+        stage.IsSnapping = true;
+        item.UseHintItem();
+        Assert.False(stage.IsHintAnimating);
+        Assert.Equal(2, GameRoot.Instance.UserData.GetItemData(1).Itemcount);
+        Assert.False(plus.ActiveSelf);
+    }
+
+    [Fact]
+    public void LockedBeforeTheFeatureOpensAndWithNoHintsTheOfferOpensWithoutAMove()
+    {
+        using var folder = new SaveFolder();
+        using var s = new GameRun(folder.Path).Boot();
+        var stage = ProjectUtility.GetPuzzleStage()!;
+        GameRoot.Instance.InGameSystem.InfiniteHint = false;
+        var (item, _, _, _, locked) = Button(s, 1, 0);
+        Assert.True(locked.ActiveSelf);
+        item.UseHintItem();
+        Assert.False(stage.IsHintAnimating);
+
+        var (open, _, plus, _, locked2) = Button(s, 10, 0);
+        Assert.False(locked2.ActiveSelf);
+        Assert.True(plus.ActiveSelf);
+        open.UseHintItem();
+        Assert.False(stage.IsHintAnimating);
+        Assert.Equal(0, GameRoot.Instance.UserData.GetItemData(1).Itemcount);
+
+        // The offer: 3 hints for 150 coins; with too few coins nothing changes and the popup stays.
+        Assert.True(s.Host.StepUntil(() => GameRoot.Instance.UISystem.isOpenUI<PopupPurchase>(), 30));
+        var popup = GameRoot.Instance.UISystem.GetUI<PopupPurchase>()!;
+        var money = s.Data.mainData.Money;
+        money.Value = 100;
+        popup.OnClickPurchase();
+        Assert.Equal(100, (int)money.Value);
+        Assert.True(GameRoot.Instance.UISystem.isOpenUI<PopupPurchase>());
+        Assert.True(popup.adsBtn!.SceneObject.ActiveSelf);
+        money.Value = 400;
+        popup.OnClickPurchase();
+        s.Host.Step(30);
+        Assert.Equal(250, (int)money.Value);
+        Assert.Equal(3, GameRoot.Instance.UserData.GetItemData(1).Itemcount);
+        Assert.Contains(s.Events, e => e.name == "m_use_coin");
+
+        // The ad button follows the stage's count at every opening.
+        Tables.Instance!.GetTable<Define>()!.GetData("stage_item_ad_max")!.value = 1;
+        stage.AddAdsCount();
+        GameRoot.Instance.UISystem.OpenUI<PopupPurchase>(p => p?.Init(1), null, true, -1);
+        Assert.True(s.Host.StepUntil(() => GameRoot.Instance.UISystem.GetUI<PopupPurchase>() is { } p && p.shopItemData != null, 30));
+        var again = GameRoot.Instance.UISystem.GetUI<PopupPurchase>()!;
+        s.Host.Step(2);
+        Assert.False(again.adsBtn!.SceneObject.ActiveSelf);
+    }
+}
