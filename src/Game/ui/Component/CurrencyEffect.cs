@@ -11,7 +11,7 @@ using Vembrol.Engine.UI;
 /// A burst of coins that gathers and flies to the money counter, where the HUD catches up with the real
 /// amount. Each instance plays once and removes itself two seconds after landing.
 /// </summary>
-public class CurrencyEffect : Component
+public class CurrencyEffect : FlyEffect
 {
     public const float FlightSeconds = 1.6f;
     public const float GatherDelay = 1.0f;
@@ -21,9 +21,6 @@ public class CurrencyEffect : Component
     /// <summary>The coin group: a UI particle emitter, with the single coin images as its children.</summary>
     public SceneObject? GoldItem;
 
-    private SceneObject? moveObj;
-    private Action? OnEnd;
-    private CompositeDisposable? disposables;
     private static readonly Random s_random = new();
 
     /// <summary>Flies the coins from one world position to another; only Money (goods index 1) flies.</summary>
@@ -124,28 +121,4 @@ public class CurrencyEffect : Component
                 tr.LocalPosition = new Vector3(lp.X, lp.Y, 0);
             }
         }, end, seconds).SetEase(Ease.InExpo);
-
-    private void CloseAfter(float seconds, bool hideFirst)
-    {
-        if (hideFirst) QvUtility.SetActiveCheck(moveObj, false);
-        disposables?.Dispose();
-        disposables = new CompositeDisposable();
-        GameRoot.Instance.TimeSystem.CreateCountDownObservable(seconds).Subscribe(_ => { }, _ =>
-        {
-            QvUtility.SetActiveCheck(moveObj, false);
-            disposables?.Dispose();
-            Release();
-        }).AddTo(disposables);
-        var end = OnEnd;
-        OnEnd = null;
-        end?.Invoke();
-    }
-
-    private void Release()
-    {
-        if (SceneObject.IsDestroying) return;
-        if (!AssetService.ReleaseInstance(SceneObject)) SceneObject.Destroy(SceneObject);
-    }
-
-    protected override void OnDestroy() => disposables?.Dispose();
 }

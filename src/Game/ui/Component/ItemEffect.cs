@@ -8,15 +8,12 @@ using Vembrol.Engine.Tweens;
 using Vembrol.Engine.UI;
 
 /// <summary>An item icon that flies to its button; the instance removes itself two seconds after landing.</summary>
-public class ItemEffect : Component
+public class ItemEffect : FlyEffect
 {
     public const float FlightSeconds = 1.0f;
 
     public Image? itemIcon;
 
-    private SceneObject? moveObj;
-    private Action? OnEnd;
-    private CompositeDisposable? disposables;
 
     public void Set(Vector3 startPos, Vector3 endPos, Sprite? itemSprite, Action? OnEnd)
     {
@@ -45,26 +42,5 @@ public class ItemEffect : Component
 
     public void InitPos(SceneObject? obj) => CurrencyEffect.ResetChildren(obj);
 
-    private void CloseAfterLanding()
-    {
-        disposables?.Dispose();
-        disposables = new CompositeDisposable();
-        GameRoot.Instance.TimeSystem.CreateCountDownObservable(2f).Subscribe(_ => { }, _ =>
-        {
-            QvUtility.SetActiveCheck(moveObj, false);
-            disposables?.Dispose();
-            Release();
-        }).AddTo(disposables);
-        var end = OnEnd;
-        OnEnd = null;
-        end?.Invoke();
-    }
-
-    private void Release()
-    {
-        if (SceneObject.IsDestroying) return;
-        if (!AssetService.ReleaseInstance(SceneObject)) SceneObject.Destroy(SceneObject);
-    }
-
-    protected override void OnDestroy() => disposables?.Dispose();
+    private void CloseAfterLanding() => CloseAfter(2f, false);
 }
