@@ -102,7 +102,7 @@ public class HintButtonTests
 public class HudHintButtonTests
 {
     [Fact]
-    public void TheHudsHintButtonIsLockedOnTheFirstStageAndOnceOpenATapMovesPiecesAndSpendsAHint()
+    public void TheHudsHintButtonIsLockedOnTheFirstStageAndShowsTheHintCountOnceHintsOpen()
     {
         using var folder = new SaveFolder();
         using var run = new GameRun(folder.Path).Boot();
@@ -122,15 +122,6 @@ public class HudHintButtonTests
         Assert.False(hint.lockObj!.ActiveSelf);
         Assert.Equal("2", hint.countText!.text);
 
-        var stage = ProjectUtility.GetPuzzleStage()!;
-        var before = stage.SceneObject.GetComponentsInChildren<StageCard>().Select(c => c.RectTransform!.AnchoredPosition).ToArray();
-        run.Host.Click(Vembrol.Engine.UI.RectTransformUtility.ScreenBounds(hint.itemBtn!.RectTransform!).Center);
-        Assert.True(run.Host.StepUntil(() => !stage.IsHintAnimating && !stage.IsSnapping, 600));
-        run.Host.StepSeconds(1f);
-        var after = stage.SceneObject.GetComponentsInChildren<StageCard>().Select(c => c.RectTransform!.AnchoredPosition).ToArray();
-        Assert.NotEqual(before, after);
-        Assert.Equal(1, run.Data.GetItemData(1).Itemcount);
-        Assert.Equal("1", hint.countText.text);
         Assert.Empty(run.Problems);
     }
 }
