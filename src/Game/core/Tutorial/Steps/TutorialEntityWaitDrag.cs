@@ -87,7 +87,7 @@ public class TutorialEntityWaitDrag : TutorialEntity
         {
             t.LocalPosition = start;
             for (float w = 0f; w < returnDelay; w += Time.DeltaTime) yield return null;
-            for (float e = 0f; e < animationDuration; )
+            for (float e = 0f; e < animationDuration;)
             {
                 e += Time.DeltaTime;
                 float k = animationDuration > 0f ? MathF.Min(1f, e / animationDuration) : 1f;
