@@ -54,6 +54,49 @@ public class TutorialEngineTests
     }
 
     [Fact]
+    public void ASecondMapWaitsForTheFirstAndTheEndIsRaisedOnceAfterTheLast()
+    {
+        using var folder = new SaveFolder();
+        using var run = LobbyRun(folder);
+        var tutorials = run.Root.TutorialSystem;
+        int ends = 0;
+        tutorials.OnActiveTutoEnd = () => ends++;
+        var first = Map(run);
+        Step<TutorialEntityWaitTime>(first).waitTime = 0.5f;
+        var second = Map(run);
+        var a = Step<TutorialEntityWaitTime>(second, "A");
+        a.waitTime = 0.5f;
+        Step<TutorialEntityWaitTime>(second, "B").waitTime = 0.5f;
+        Run(run, first);
+        tutorials.Active_ScenarioMap.Add(second.SceneObject);
+        run.Host.StepSeconds(0.3f);
+        Assert.False(a.SceneObject.ActiveSelf);
+
+        run.Host.StepSeconds(0.4f);
+        Assert.True(first.IsDestroyed);
+        Assert.True(a.SceneObject.ActiveSelf);
+        Assert.Equal(0, ends);
+        Assert.True(tutorials.IsActive(""));
+
+        run.Host.StepSeconds(1.2f);
+        Assert.True(second.IsDestroyed);
+        Assert.False(tutorials.IsActive(""));
+        Assert.Equal(1, ends);
+        Assert.Equal(new[] { "idx=0 sequence=1", "idx=0 sequence=1", "idx=0 sequence=2" },
+            run.Events.Where(e => e.name == "m_tutorial").Select(e => string.Join(" ", e.ps.Skip(1))));
+
+        // A key the player has had raises the end at once and loads nothing; asked to clear it first, nothing.
+        tutorials.OnActiveTutoEnd = () => ends++;
+        tutorials.StartTutorial(TutorialSystem.Tuto_Play);
+        Assert.Equal(2, ends);
+        tutorials.StartTutorial(TutorialSystem.Tuto_Play, true);
+        run.Host.Step(5);
+        Assert.Equal(2, ends);
+        Assert.False(tutorials.IsActive(""));
+        Assert.Empty(run.Problems);
+    }
+
+    [Fact]
     public void RemovingARegistrationRemovesThatOneNeverTheLiveOne()
     {
         using var folder = new SaveFolder();

@@ -41,7 +41,7 @@ public partial class TutorialSystem
         if (data == null) return;
         if (data.Tutorial.Contains(key))
         {
-            RaiseEnd();
+            OnActiveTutoEnd?.Invoke();
             return;
         }
         data.Tutorial.Add(key);
