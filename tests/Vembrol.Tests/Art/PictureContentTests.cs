@@ -17,7 +17,7 @@ public class PictureContentTests
     public PictureContentTests(ITestOutputHelper output) { _out = output; }
 
     // the figures this generator reaches; a change that makes pieces harder to tell apart fails here
-    private const double OwnGridCeiling = 0.01, EightCeiling = 0.02, OnePictureCeiling = 0.2;
+    private const double OwnGridCeiling = 0.001, EightCeiling = 0.001, OnePictureCeiling = 0.1;
 
     [Fact]
     public void PiecesOfEveryStageAndDailyPictureCanBeToldApart()
@@ -60,6 +60,18 @@ public class PictureContentTests
                 ramps[i] = (byte)(c * 15); ramps[i + 1] = (byte)((x % 24 + y % 24) * 5); ramps[i + 2] = (byte)(255 - c * 12); ramps[i + 3] = 255;
             }
         Assert.Equal(0, CellMeasure.Measure(ramps, size, grid).Bad);
+
+        // the painter's own check marks the same cells: flat ones, none of the ramps, and both copies of a repeat
+        var check = new Vembrol.Engine.Procedural.PieceCheck();
+        var marks = new byte[grid * grid];
+        Assert.Equal(16, check.Mark(flat, size, grid, 6f, 8f, marks));
+        Assert.All(marks, m => Assert.Equal(2, m));
+        Assert.Equal(0, check.Mark(ramps, size, grid, 6f, 8f, marks));
+        var repeat = (byte[])ramps.Clone();
+        for (int y = 0; y < 24; y++) Buffer.BlockCopy(ramps, y * size * 4, repeat, ((y + 48) * size + 48) * 4, 24 * 4);
+        Assert.Equal(2, check.Mark(repeat, size, grid, 6f, 8f, marks));
+        Assert.Equal((1, 1), (marks[0], marks[2 * grid + 2]));
+        Assert.Equal(2, CellMeasure.Measure(repeat, size, grid).Confusable);
     }
 
     [Fact]

@@ -95,13 +95,13 @@ public class PictureGoldenTests
     /// machine a mismatch means the arithmetic is not as portable as it must be.
     /// </summary>
     [Theory]
-    [InlineData("C01S01", "9B21B0E25D26553A1F1EC6A7A81DAF151A184B2E0FD9DDA405AEC00B370ECE8E")]
+    [InlineData("C01S01", "0FF1104250F89D279371DCE285EBCD5D02D742CC958053E640D5F8211FB9E558")]
     [InlineData("C05S09", "C6F85CD1DD0FD999D6A8F26233B4EB5D3070E70CE66CD8475ABBF7CFE3BC1D22")]
-    [InlineData("D261224", "CC15AE4AC5F79E44B22733914DD793D888AD1BC7CD9EA7D47E1BA9D207CED07C")]
-    [InlineData("C10S03", "B8039658555A9F6133E0199A76755D85B092DBEA8C33DE81D247007B367B78DB")]
+    [InlineData("D261224", "6E3DCFB6F2D6C38789228C1FFA24D0334117A2333E54A5FE66E7064EBC48E1B7")]
+    [InlineData("C10S03", "81922979A4C7BF9A1E6BDCB393D935CF55C8E1BF81864C72D5DD018D09F47F7E")]
     public void OutputIsPinnedForThisVersion(string name, string sha256)
     {
-        Assert.Equal(8, PictureGenerator.Version);
+        Assert.Equal(9, PictureGenerator.Version);
         var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(PictureGenerator.Generate(name, 64)));
         Assert.Equal(sha256, hash);
     }

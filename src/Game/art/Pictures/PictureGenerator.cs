@@ -8,7 +8,7 @@ using Vembrol.Engine.Procedural;
 public static class PictureGenerator
 {
     /// <summary>Bumped whenever the output changes, so disk caches made by older versions are ignored.</summary>
-    public const int Version = 8;
+    public const int Version = 9;
 
     public const int DefaultSize = 1024;
 
@@ -23,10 +23,32 @@ public static class PictureGenerator
     public static void GenerateInto(string name, int size, byte[] rgba)
     {
         var recipe = PictureNames.Recipe(name);
+        uint grain = (uint)(recipe.Seed >> 7);
+        List<Touches.Touch>? touches = null;
+        if (size != Touches.SketchSize)
+        {
+            // the last touches are found on a small sketch, so every size gets the same ones
+            using var sketch = new PaintCanvas(Touches.SketchSize);
+            SceneMap.Reset();
+            Paint(sketch, recipe.Theme, recipe.Mood, new Rng(recipe.Seed));
+            touches = Touches.Plan(sketch, recipe, grain);
+        }
         using var canvas = new PaintCanvas(size);
-        var rng = new Rng(recipe.Seed);
-        Paint(canvas, recipe.Theme, recipe.Mood, rng);
-        canvas.ToRgba(rgba, (uint)(recipe.Seed >> 7));
+        SceneMap.Reset();
+        Paint(canvas, recipe.Theme, recipe.Mood, new Rng(recipe.Seed));
+        if (touches == null) Touches.Plan(canvas, recipe, grain);
+        else Touches.Paint(canvas, recipe, touches);
+        canvas.ToRgba(rgba, grain);
+    }
+
+    /// <summary>How many last touches the picture gets (for the preview tool).</summary>
+    public static int TouchCount(string name)
+    {
+        var recipe = PictureNames.Recipe(name);
+        using var sketch = new PaintCanvas(Touches.SketchSize);
+        SceneMap.Reset();
+        Paint(sketch, recipe.Theme, recipe.Mood, new Rng(recipe.Seed));
+        return Touches.Plan(sketch, recipe, (uint)(recipe.Seed >> 7)).Count;
     }
 
     private static void Paint(PaintCanvas c, PictureTheme theme, Mood mood, Rng rng)

@@ -11,6 +11,7 @@ public static class Scenery
     /// </summary>
     public static void Heavens(PaintCanvas c, ref Rng rng, Mood mood, float horizon, float sunX, float sunY, float sunR, int puffs, float puffMin, float puffMax)
     {
+        SceneMap.Current.NoteSky(horizon, c.Size);
         Sky(c, ref rng, mood, horizon, sunX, sunY);
         if (mood.IsNight) NightSky(c, ref rng, horizon, sunX, sunY);
         Sun(c, sunX, sunY, sunR, mood);
@@ -230,6 +231,7 @@ public static class Scenery
     {
         int n = c.Size;
         int y0 = (int)waterline;
+        SceneMap.Current.NoteWater(waterline, bottom, n);
         uint seed = (uint)rng.NextULong();
         var ripple = new NoiseField(128, 40f, seed, 3);
         var swell = new NoiseField(128, 12f, seed + 5, 4);
