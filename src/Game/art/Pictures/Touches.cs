@@ -36,30 +36,33 @@ internal sealed class SceneMap
 /// piece at some grid the picture may be cut into), something that belongs there is painted into it: birds
 /// or a bright star cluster in the sky, a duck, lily pads or a lantern boat on the water, blossoms, a
 /// butterfly or fireflies on the land, a miniature or a plate on a wall, fruit on a table, an inlaid motif on
-/// a mosaic. Where they go is decided on a small sketch, so every size paints the same touches.
+/// a mosaic. Pieces are judged on a reduced copy near the size the check and a quarter of the cut use.
 /// </summary>
 internal static class Touches
 {
     public readonly record struct Touch(float U, float V, float S, uint Seed);
 
-    public const int SketchSize = 256;
-    // stricter than the limits pieces are judged by, so the full size keeps a margin
+    /// <summary>Pieces are judged on a copy of about this side, near a quarter of the side the game cuts from.</summary>
+    public const int ProxySize = 256;
+    // a little stricter than the limits pieces are judged by, so every cut size keeps a margin
     private const float FlatMargin = 7f, LookAlikeMargin = 9f;
     private const int Rounds = 4, MinGrid = 3, MaxGrid = 8;
 
-    /// <summary>Finds the touches on <paramref name="sketch"/> (already painted) and paints them into it.</summary>
-    public static List<Touch> Plan(PaintCanvas sketch, PictureRecipe recipe, uint grainSeed)
+    /// <summary>Finds the touches the painted canvas needs and paints them into it; returns how many.</summary>
+    public static int Apply(PaintCanvas canvas, PictureRecipe recipe)
     {
-        var list = new List<Touch>();
-        int n = sketch.Size;
+        int f = Math.Max(1, canvas.Size / ProxySize), n = canvas.Size / f;
         var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(n * n * 4);
         var check = new PieceCheck();
         Span<byte> marks = stackalloc byte[MaxGrid * MaxGrid];
+        var list = new List<Touch>();
         try
         {
+            int dx0 = 0, dy0 = 0, dx1 = n, dy1 = n;
             for (int round = 0; round < Rounds; round++)
             {
-                sketch.ToRgba(rgba, grainSeed);
+                // only what the last round's touches changed needs reducing again
+                Proxy(canvas, f, n, rgba, dx0, dy0, dx1, dy1);
                 int first = list.Count;
                 for (int grid = MaxGrid; grid >= MinGrid; grid--)
                 {
@@ -83,17 +86,47 @@ internal static class Touches
                     }
                 }
                 if (list.Count == first) break;
-                for (int k = first; k < list.Count; k++) PaintOne(sketch, recipe, list[k]);
+                dx0 = dy0 = n; dx1 = dy1 = 0;
+                for (int k = first; k < list.Count; k++)
+                {
+                    var t = list[k];
+                    PaintOne(canvas, recipe, t);
+                    float r = t.S * 1.8f;
+                    dx0 = Math.Min(dx0, (int)((t.U - r) * n)); dx1 = Math.Max(dx1, (int)((t.U + r) * n) + 2);
+                    dy0 = Math.Min(dy0, (int)((t.V - r) * n)); dy1 = Math.Max(dy1, (int)((t.V + r) * n) + 2);
+                }
             }
         }
         finally { System.Buffers.ArrayPool<byte>.Shared.Return(rgba); }
-        return list;
+        return list.Count;
     }
 
-    public static void Paint(PaintCanvas c, PictureRecipe recipe, List<Touch> touches)
+    /// <summary>The canvas reduced by whole <paramref name="f"/>×<paramref name="f"/> boxes to RGBA, with the vignette it will get.</summary>
+    private static void Proxy(PaintCanvas c, int f, int n, byte[] rgba, int x0, int y0, int x1, int y1)
     {
-        foreach (var t in touches) PaintOne(c, recipe, t);
+        int size = c.Size;
+        float inv = 1f / (f * f);
+        var px = c.Px;
+        x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(n, x1); y1 = Math.Min(n, y1);
+        for (int y = y0; y < y1; y++)
+        {
+            float vy = (y + 0.5f) / n - 0.5f;
+            for (int x = x0; x < x1; x++)
+            {
+                float r = 0, g = 0, b = 0;
+                for (int j = 0; j < f; j++)
+                {
+                    int i = ((y * f + j) * size + x * f) * 3;
+                    for (int k = 0; k < f; k++, i += 3) { r += px[i]; g += px[i + 1]; b += px[i + 2]; }
+                }
+                float vx = (x + 0.5f) / n - 0.5f, vig = (1f - 0.18f * DetMath.Clamp01((vx * vx + vy * vy) * 2.2f)) * inv * 255f;
+                int o = (y * n + x) * 4;
+                rgba[o] = ToByte(r * vig); rgba[o + 1] = ToByte(g * vig); rgba[o + 2] = ToByte(b * vig); rgba[o + 3] = 255;
+            }
+        }
     }
+
+    private static byte ToByte(float v) { int i = (int)(v + 0.5f); return (byte)(i < 0 ? 0 : i > 255 ? 255 : i); }
 
     private static void PaintOne(PaintCanvas c, PictureRecipe recipe, Touch t)
     {
