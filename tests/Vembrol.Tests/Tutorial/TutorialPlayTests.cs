@@ -129,6 +129,28 @@ public class TutorialPlayTests
     }
 
     [Fact]
+    public void LeavingTheStageWhileTheTutorialRunsEndsItAndItDoesNotComeBack()
+    {
+        using var folder = new SaveFolder();
+        using var run = new GameRun(folder.Path);
+        UpToTheDragStep(run);
+        run.Root.InGameSystem.ChangeInGameMode(GameType.OutGame, true, null, -1);
+        Assert.True(run.Host.StepUntil(() => run.Root.InGameSystem.CurInGame is OutGame, 120));
+        run.Host.Step(5);
+        Assert.False(run.Root.TutorialSystem.IsActive(""));
+        Assert.Null(StageCard.DragFilter);
+        Assert.Null(SceneObject.Find("Tutorial_Play"));
+        Assert.DoesNotContain(DragText, run.Host.VisibleTexts());
+
+        run.Root.InGameSystem.ChangeInGameMode(GameType.Main, true, null, -1);
+        Assert.True(run.Host.StepUntil(() => ProjectUtility.GetPuzzleStage()?.Board != null, 600));
+        run.Host.Step(60);
+        Assert.False(run.Root.TutorialSystem.IsActive(""));
+        Assert.Null(StageCard.DragFilter);
+        Assert.Empty(run.Problems);
+    }
+
+    [Fact]
     public void ATutorialIsShownOncePerKeyAcrossARestart()
     {
         using var folder = new SaveFolder();

@@ -101,6 +101,17 @@ public partial class TutorialSystem
         RaiseEnd();
     }
 
+    /// <summary>Ends every loaded map at once, the waiting ones included, when the game mode is left.</summary>
+    public void EndAll()
+    {
+        if (Active_ScenarioMap.Count == 0) return;
+        var maps = Active_ScenarioMap.ToArray();
+        Active_ScenarioMap.Clear();
+        foreach (var map in maps) Release(map);
+        ActiveTutorialKey = "";
+        RaiseEnd();
+    }
+
     private bool StartFirstWaiting()
     {
         while (Active_ScenarioMap.Count > 0)
