@@ -544,6 +544,7 @@ internal static class LandscapeThemes
     {
         int n = c.Size;
         float deck = water + (n - water) * rng.Range(0.25f, 0.4f), thick = n * 0.03f;
+        SceneMap.Current.NoteBridge(deck - thick - n * 0.07f, deck + thick + n * 0.12f, n);
         var stone = Rgb.Hex(0xA89A88).Shift(rng.Range(-0.1f, 0.1f)) * mood.Light();
         int arches = rng.Int(3, 6);
         float span = (float)n / arches;

@@ -313,12 +313,37 @@ public static class Scenery
     {
         c.Rect(x - h * 0.04f, baseY - h * 0.5f, x + h * 0.04f, baseY, Rgb.Hex(0x5B3B28));
         float r = h * 0.3f;
+        Span<Vector3> blobs = stackalloc Vector3[6];
         for (int k = 0; k < 6; k++)
         {
-            float px = x + rng.Range(-0.6f, 0.6f) * r, py = baseY - h * 0.62f + rng.Range(-0.5f, 0.4f) * r;
-            c.Circle(px, py, r * rng.Range(0.55f, 0.8f), col * rng.Range(0.75f, 1.05f));
+            float px = x + rng.Range(-0.6f, 0.6f) * r, py = baseY - h * 0.62f + rng.Range(-0.5f, 0.4f) * r, pr = r * rng.Range(0.55f, 0.8f);
+            blobs[k] = new Vector3(px, py, pr);
+            c.Circle(px, py, pr, col * rng.Range(0.75f, 1.05f));
         }
         c.Circle(x - r * 0.3f, baseY - h * 0.72f, r * 0.35f, col * 1.2f, 0.6f);
+        if (h < c.Size * 0.2f) return;
+        // a near crown shows its leaves: clumps lit from above on the left, in shade below on the right,
+        // with a few branches showing through
+        uint seed = (uint)(x / c.Size * 1000f) * 131u + (uint)(h / c.Size * 1000f);
+        var branch = Rgb.Hex(0x4A3022);
+        for (int k = 0; k < 5; k++)
+        {
+            float a = -1.2f + Seed.Hash(k, 9, seed) * 2.4f, l = r * (0.5f + 0.5f * Seed.Hash(k, 10, seed));
+            float sx = x, sy = baseY - h * 0.5f - k * r * 0.12f;
+            c.Line(sx, sy, sx + DetMath.Sin(a) * l, sy - DetMath.Cos(a) * l, Math.Max(1f, h * 0.012f * (1f - k * 0.12f)), branch * 0.8f, 0.85f);
+        }
+        for (int k = 0; k < 160; k++)
+        {
+            var b = blobs[(int)(Seed.Hash(k, 1, seed) * 6f) % 6];
+            float a = Seed.Hash(k, 2, seed) * DetMath.TwoPi, d = DetMath.Sqrt(Seed.Hash(k, 3, seed)) * b.Z * 0.9f;
+            float lx = b.X + DetMath.Cos(a) * d, ly = b.Y + DetMath.Sin(a) * d;
+            // light from the upper left: clumps there are bright, low right ones deep in shade
+            float lit = DetMath.Clamp01(0.5f - (lx - x) / (r * 3f) - (ly - (baseY - h * 0.62f)) / (r * 2.2f));
+            var lc = col * (0.55f + 0.7f * lit + 0.2f * Seed.Hash(k, 4, seed)) + new Rgb(0.04f, 0.05f, 0f) * lit;
+            float lr = r * (0.07f + 0.08f * Seed.Hash(k, 5, seed));
+            c.Circle(lx, ly, lr, lc, 0.9f);
+            c.Circle(lx - lr * 0.3f, ly - lr * 0.35f, lr * 0.45f, lc * 1.18f, 0.7f);
+        }
     }
 
     public static void House(PaintCanvas c, ref Rng rng, float x, float baseY, float w, float h, Rgb wall, Rgb roof, bool lit)
