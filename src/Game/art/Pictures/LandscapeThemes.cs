@@ -108,7 +108,9 @@ internal static class LandscapeThemes
         for (int l = 0; l < 3; l++)
         {
             near = Scenery.Ridge(n, ref rng, horizon + n * (0.02f + l * 0.12f), n * 0.06f, rng.Range(1.2f, 2.5f), 4);
-            Scenery.Field(c, ref rng, mood, near, n - 1, grass * (0.75f + l * 0.1f));
+            // the next slope's ridge never dips below its base line, so everything under that is covered anyway
+            float covered = l == 2 ? n - 1 : Math.Min(n - 1, horizon + n * (0.02f + (l + 1) * 0.12f) + 2);
+            Scenery.Field(c, ref rng, mood, near, covered, grass * (0.75f + l * 0.1f));
             var fol = mood.Foliage() * mood.Light() * (0.55f + l * 0.1f);
             int trees = rng.Int(4, 10) - l * 2;
             for (int k = 0; k < trees; k++)
@@ -336,17 +338,18 @@ internal static class LandscapeThemes
             float t = (y - horizon) / (n - horizon);
             var baseC = Rgb.Lerp(Rgb.Lerp(hor, sea, 0.5f), sea * 0.75f, DetMath.Clamp01(t * 1.5f));
             float drift = 0f, gust = 1f;
-            for (int x = 0; x < n; x++)
+            // swells in perspective: broad near the shore, fine out at sea
+            float z = 0.05f / (t + 0.02f);
+            // the waves run along the rows: every other pixel is worked out, the ones between are the mean of their neighbours
+            for (int x = 0; x < n; x += 2)
             {
                 float w = waves.At((float)x / n * (0.3f + t), t * 0.6f + (float)x / n * 0.05f);
                 float band = DetMath.Sin((t * t * 80f + w * 6f) * 3f);
-                // swells in perspective: broad near the shore, fine out at sea
-                float z = 0.05f / (t + 0.02f);
                 float sw = swell.At(DetMath.Clamp01(0.5f + ((float)x / n - 0.5f) * z * 0.35f), DetMath.Fract(z * 0.12f)) - 0.5f;
                 band = band * 0.6f + sw * (1.2f + t * 2f);
                 // the water's colour drifts from side to side (shallows, deep channels) so no two stretches match
                 // the broad fields change slowly: sampled every other pixel
-                if ((x & 1) == 0) { drift = seaDrift.At((float)x / n, t); gust = 0.8f + 0.4f * DetMath.SmoothStep(0.25f, 0.75f, wind.At((float)x / n, t * 1.5f)); }
+                drift = seaDrift.At((float)x / n, t); gust = 0.8f + 0.4f * DetMath.SmoothStep(0.25f, 0.75f, wind.At((float)x / n, t * 1.5f));
                 var col = baseC.Shift((drift - 0.5f) * 0.5f + ((float)x / n - 0.5f) * seaTilt) * (0.85f + band * 0.12f + (w - 0.5f) * 0.2f + drift * 0.25f);
                 // the sky and its clouds mirrored in the swell, and darker patches where the wind ruffles the water
                 var sky = c.Get(x + (int)(sw * n * 0.03f), (int)(2 * horizon - y - sw * n * 0.06f * (0.2f + t)));
@@ -356,6 +359,7 @@ internal static class LandscapeThemes
                 col = col + mood.Light() * (path * path * DetMath.Clamp01(band * 0.5f + 0.5f) * 0.5f);
                 c.Set(x, y, col);
             }
+            c.FillOddFromNeighbours(y);
         }
         bool left = rng.Chance(0.5f);
         if (subject == 0)

@@ -47,12 +47,13 @@ public static class Scenery
             // the cloud plane: depth grows towards the horizon
             float dist = 1f / (1.08f - t);
             float pv = dist * 0.09f + drift, w = 0f;
-            int i = y * n * 3;
-            for (int x = 0; x < n; x++, i += 3)
+            // everything in the sky is soft: worked out at every other pixel, the ones between are the mean of their neighbours
+            for (int x = 0; x < n; x += 2)
             {
+                int i = (y * n + x) * 3;
                 float u = (float)x / n;
                 float pu = 0.5f + (u - 0.5f) * dist * 0.22f;
-                if ((x & 1) == 0) w = warp.At(u, t) - 0.5f; // a slow field: every other pixel is enough
+                w = warp.At(u, t) - 0.5f;
                 float d = deck.At(Wrap(pu + w * 0.12f), Wrap(pv + w * 0.08f));
                 float lx = x - lightX, ly = y - lightY, near = 1f / (1f + (lx * lx + ly * ly) / (n * n * 0.06f));
                 var col = baseC.Shift((u - 0.5f) * shift + w * 0.2f) * (1f + w * (mood.IsNight ? 0.5f : 0.1f)) + glowC * (near * (mood.IsNight ? 0.3f : 0.18f));
@@ -70,6 +71,7 @@ public static class Scenery
                 }
                 c.Px[i] = col.R; c.Px[i + 1] = col.G; c.Px[i + 2] = col.B;
             }
+            c.FillOddFromNeighbours(y);
         }
     }
 
