@@ -223,6 +223,7 @@ internal static class LandscapeThemes
         {
             float x = (k == 0 ? rng.Range(0.02f, 0.18f) : k == 1 ? rng.Range(0.82f, 0.98f) : rng.Range(0.3f, 0.7f)) * n;
             float w = n * (k == 2 ? rng.Range(0.03f, 0.05f) : rng.Range(0.06f, 0.1f)), lean = rng.Range(-0.05f, 0.05f) * n;
+            var mossCol = mood.Foliage() * mood.Light() * 0.7f;
             for (int y = 0; y < n; y++)
             {
                 float t = (float)y / n, cx = x + lean * (1 - t), hw = w * (0.85f + 0.3f * t);
@@ -233,7 +234,7 @@ internal static class LandscapeThemes
                     // light falls from the canopy, moss climbs from the roots, knots and scars along the way
                     float moss = DetMath.Clamp01((t - 0.55f) * 3f) * DetMath.SmoothStep(0.4f, 0.7f, mossField.At(u * 0.1f + k * 0.3f, t));
                     var col = bark * (0.5f + 0.5f * DetMath.Clamp01(1f - (u + 0.4f) * (u + 0.4f)) - (ridge < 0.2f ? 0.15f : 0f) + (1f - t) * 0.35f);
-                    col = Rgb.Lerp(col, mood.Foliage() * mood.Light() * 0.7f, moss * 0.7f);
+                    col = Rgb.Lerp(col, mossCol, moss * 0.7f);
                     // dappled light through the leaves
                     col = col * (0.75f + 0.6f * DetMath.SmoothStep(0.45f, 0.7f, dapple.At((float)xx / n, t)));
                     c.Blend(xx, y, col, DetMath.Clamp01((1f - DetMath.Abs(u)) * hw + 0.5f));

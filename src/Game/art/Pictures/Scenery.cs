@@ -398,11 +398,22 @@ public static class Scenery
             {
                 float t0 = tops[x];
                 if (y < DetMath.Floor(t0)) continue;
+                // inside the land the light changes slowly: odd pixels there are filled from their neighbours below
+                if ((x & 1) == 1 && x + 1 < n && y > t0 + 1 && y > tops[x - 1] + 1 && y > tops[x + 1] + 1) continue;
                 float u = x * invN, depth = DetMath.Clamp01((y - t0) * depthScale);
                 float sun = patches.At(u, v * 1.6f);
                 float f = fine.At(u, v * 2.5f) - 0.5f;
                 var g = tinted[x] * (0.7f + 0.6f * DetMath.SmoothStep(0.3f, 0.7f, sun) - depth * 0.12f + f * 0.3f);
                 c.Blend(x, y, g, DetMath.Clamp01(y + 1 - t0));
+            }
+            int row = y * n * 3;
+            for (int x = 1; x + 1 < n; x += 2)
+            {
+                if (!(y > tops[x] + 1 && y > tops[x - 1] + 1 && y > tops[x + 1] + 1)) continue;
+                int i = row + x * 3;
+                c.Px[i] = (c.Px[i - 3] + c.Px[i + 3]) * 0.5f;
+                c.Px[i + 1] = (c.Px[i - 2] + c.Px[i + 4]) * 0.5f;
+                c.Px[i + 2] = (c.Px[i - 1] + c.Px[i + 5]) * 0.5f;
             }
         }
         System.Buffers.ArrayPool<Rgb>.Shared.Return(tinted);
