@@ -4,7 +4,7 @@ namespace Vembrol.Desktop;
 
 /// <summary>
 /// Command-line options: --frames N, --screenshot FILE, --scene ADDRESS, --size WxH, --stats, --tween OBJECT,
-/// --collider-outlines, --check-screenshot FILE, --compare-screenshots A B.
+/// --collider-outlines, --debug, --check-screenshot FILE, --compare-screenshots A B.
 /// </summary>
 internal sealed class DesktopOptions
 {
@@ -18,6 +18,8 @@ internal sealed class DesktopOptions
     public string? Tween;
     /// <summary>Draws the outlines of the 2D box colliders over the picture (a debug overlay).</summary>
     public bool ColliderOutlines;
+    /// <summary>Keeps the game's debug cheat window past start-up and opens it.</summary>
+    public bool Debug;
     public List<string> ExpectColors = new();
     public int Width = 540, Height = 960;
 
@@ -48,6 +50,7 @@ internal sealed class DesktopOptions
                     case "--stats": o.Stats = true; break;
                     case "--tween": o.Tween = Next(); break;
                     case "--collider-outlines": o.ColliderOutlines = true; break;
+                    case "--debug": o.Debug = true; break;
                     case "--size":
                         var parts = Next().Split('x');
                         o.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
@@ -67,7 +70,7 @@ internal sealed class DesktopOptions
 
     public const string Usage =
         "usage: Vembrol.Desktop [--scene ADDRESS] [--frames N] [--screenshot FILE.png] [--size WxH] [--stats] [--tween OBJECT]\n" +
-        "       [--collider-outlines]\n" +
+        "       [--collider-outlines] [--debug]\n" +
         "       Vembrol.Desktop --check-screenshot FILE.png [--expect-color #RRGGBB]...\n" +
         "       Vembrol.Desktop --compare-screenshots A.png B.png";
 }
