@@ -56,7 +56,7 @@ if (args.Length > 1 && args[1] == "check")
     if (Environment.GetEnvironmentVariable("ART_TOUCHES") != null)
     {
         var counts = new int[all.Count];
-        Parallel.For(0, all.Count, k => counts[k] = PictureGenerator.TouchCount(all[k].Name));
+        Parallel.For(0, all.Count, k => counts[k] = PictureGenerator.TouchCount(all[k].Name, 256));
         Console.WriteLine($"touches: {counts.Sum()} in all, {counts.Count(x => x > 0)} pictures touched, most {counts.Max()} ({all[Array.IndexOf(counts, counts.Max())].Name})");
         foreach (var grp in Enumerable.Range(0, all.Count).GroupBy(k => PictureNames.Recipe(all[k].Name).Theme))
             Console.WriteLine($"  {grp.Key}: {grp.Average(k => counts[k]):F1} a picture, most {grp.Max(k => counts[k])}");

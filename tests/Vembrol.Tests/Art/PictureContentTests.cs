@@ -16,8 +16,8 @@ public class PictureContentTests
 
     public PictureContentTests(ITestOutputHelper output) { _out = output; }
 
-    // the figures this generator reaches; a change that makes pieces harder to tell apart fails here
-    private const double OwnGridCeiling = 0.001, EightCeiling = 0.001, OnePictureCeiling = 0.1;
+    // at its own grid no piece of any picture may be flat or have a look-alike; an 8×8 cut stays all but clean
+    private const double EightCeiling = 0.001;
 
     [Fact]
     public void PiecesOfEveryStageAndDailyPictureCanBeToldApart()
@@ -35,11 +35,10 @@ public class PictureContentTests
         });
         double ownShare = (double)own.Sum(x => x.r.Bad) / own.Sum(x => x.r.Cells);
         double eightShare = (double)eight.Sum(x => x.r.Bad) / eight.Sum(x => x.r.Cells);
-        var worst = own.OrderByDescending(x => (double)x.r.Bad / x.r.Cells).First();
-        _out.WriteLine($"own grid {ownShare:P2} (flat {own.Sum(x => x.r.Flat)}), 8x8 {eightShare:P2} (flat {eight.Sum(x => x.r.Flat)}); worst {worst.name} {worst.r.Bad}/{worst.r.Cells}");
-        Assert.True(ownShare < OwnGridCeiling, $"{ownShare:P2} of the cells at the stages' own grids are flat or have a look-alike");
+        _out.WriteLine($"own grid {ownShare:P2} (flat {own.Sum(x => x.r.Flat)}), 8x8 {eightShare:P2} (flat {eight.Sum(x => x.r.Flat)})");
+        var failing = own.Where(x => x.r.Bad > 0).OrderByDescending(x => x.r.Bad).Take(10).Select(x => $"{x.name} cut {x.grid}×{x.grid}: {x.r.Bad} ({x.r.Flat} flat)").ToList();
+        Assert.True(failing.Count == 0, "pieces that are flat or look alike at the picture's own grid: " + string.Join("; ", failing));
         Assert.True(eightShare < EightCeiling, $"{eightShare:P2} of the cells of an 8×8 cut are flat or have a look-alike");
-        Assert.True((double)worst.r.Bad / worst.r.Cells < OnePictureCeiling, $"{worst.name} cut {worst.grid}×{worst.grid}: {worst.r.Bad} of {worst.r.Cells} pieces are flat or look alike");
     }
 
     [Fact]

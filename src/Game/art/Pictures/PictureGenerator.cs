@@ -24,31 +24,21 @@ public static class PictureGenerator
     {
         var recipe = PictureNames.Recipe(name);
         uint grain = (uint)(recipe.Seed >> 7);
-        List<Touches.Touch>? touches = null;
-        if (size != Touches.SketchSize)
-        {
-            // the last touches are found on a small sketch, so every size gets the same ones
-            using var sketch = new PaintCanvas(Touches.SketchSize);
-            SceneMap.Reset();
-            Paint(sketch, recipe.Theme, recipe.Mood, new Rng(recipe.Seed));
-            touches = Touches.Plan(sketch, recipe, grain);
-        }
         using var canvas = new PaintCanvas(size);
         SceneMap.Reset();
         Paint(canvas, recipe.Theme, recipe.Mood, new Rng(recipe.Seed));
-        if (touches == null) Touches.Plan(canvas, recipe, grain);
-        else Touches.Paint(canvas, recipe, touches);
+        Touches.Apply(canvas, recipe);
         canvas.ToRgba(rgba, grain);
     }
 
-    /// <summary>How many last touches the picture gets (for the preview tool).</summary>
-    public static int TouchCount(string name)
+    /// <summary>How many last touches the picture gets at <paramref name="size"/> (for the preview tool).</summary>
+    public static int TouchCount(string name, int size)
     {
         var recipe = PictureNames.Recipe(name);
-        using var sketch = new PaintCanvas(Touches.SketchSize);
+        using var canvas = new PaintCanvas(size);
         SceneMap.Reset();
-        Paint(sketch, recipe.Theme, recipe.Mood, new Rng(recipe.Seed));
-        return Touches.Plan(sketch, recipe, (uint)(recipe.Seed >> 7)).Count;
+        Paint(canvas, recipe.Theme, recipe.Mood, new Rng(recipe.Seed));
+        return Touches.Apply(canvas, recipe);
     }
 
     private static void Paint(PaintCanvas c, PictureTheme theme, Mood mood, Rng rng)
