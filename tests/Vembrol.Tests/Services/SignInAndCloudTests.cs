@@ -135,13 +135,9 @@ public class CloudSaveTests : IDisposable
         try { Directory.Delete(_cloud, true); } catch (IOException) { }
     }
 
-    // The cloud calls need the start-up sign-in to have finished, which takes real time on a loaded machine.
-    private static void WaitSignedIn(GameRun run) =>
-        Assert.True(run.Host.WaitUntil(() => QvPlatformLoginProp.fUser != null), "the start-up sign-in never finished");
-
     private static bool Download(GameRun run)
     {
-        WaitSignedIn(run);
+        run.SignedIn();
         bool? result = null;
         run.Root.PluginSystem.DataProp.DownLoadData(ok => result = ok);
         if (!run.Host.WaitUntil(() => result != null)) throw new TimeoutException("the download never called back");
@@ -158,7 +154,7 @@ public class CloudSaveTests : IDisposable
             run.Data.mainData.StageData.Init(37);
             run.Data.SetReward((int)Config.RewardType.Currency, (int)Config.CurrencyID.Money, 123456, true);
             run.Data.SaveFile();
-            WaitSignedIn(run);
+            run.SignedIn();
             bool? stored = null;
             run.Root.PluginSystem.DataProp.UpLoadData(ok => stored = ok);
             Assert.True(run.Host.WaitUntil(() => stored != null));
