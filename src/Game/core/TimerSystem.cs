@@ -131,6 +131,10 @@ public class TimerSystem
     public void StartNextDay()
     {
         isInitDate = true;
+        var now = TimeSystem.GetCurTime();
+        // A clock set back (by hand or a wrong network time) keeps the day already begun; say so once.
+        if (dateTime != default && now < dateTime.AddMinutes(-1))
+            Vembrol.Engine.Log.Warning($"The clock reads {now:yyyy-MM-dd HH:mm}, before the last login at {dateTime:yyyy-MM-dd HH:mm}; the last login is kept and the next day begins at {nextTime:yyyy-MM-dd HH:mm}.");
         Check_NextDay();
     }
 

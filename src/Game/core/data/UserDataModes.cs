@@ -15,6 +15,15 @@ public interface IUserDataMode
     DateTime LastLoginTime { get; set; }
     DateTime BoostEndTime { get; set; }
     StageData StageData { get; }
+
+    /// <summary>
+    /// Marks the player present now. The mark never moves back: a clock set back past the day change
+    /// must not make the day it already began change a second time at the next start.
+    /// </summary>
+    void NoteLogin(DateTime now)
+    {
+        if (now > LastLoginTime) LastLoginTime = now;
+    }
 }
 
 /// <summary>The main stages' data mode.</summary>
