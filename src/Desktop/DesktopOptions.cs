@@ -4,7 +4,7 @@ namespace Vembrol.Desktop;
 
 /// <summary>
 /// Command-line options: --frames N, --screenshot FILE, --scene ADDRESS, --size WxH, --stats, --stats-skip N, --tween OBJECT,
-/// --collider-outlines, --check-screenshot FILE, --compare-screenshots A B.
+/// --collider-outlines, --debug, --check-screenshot FILE, --compare-screenshots A B.
 /// </summary>
 internal sealed class DesktopOptions
 {
@@ -20,6 +20,8 @@ internal sealed class DesktopOptions
     public string? Tween;
     /// <summary>Draws the outlines of the 2D box colliders over the picture (a debug overlay).</summary>
     public bool ColliderOutlines;
+    /// <summary>Keeps the game's debug cheat window past start-up and opens it.</summary>
+    public bool Debug;
     public List<string> ExpectColors = new();
     public int Width = 540, Height = 960;
 
@@ -54,6 +56,7 @@ internal sealed class DesktopOptions
                         break;
                     case "--tween": o.Tween = Next(); break;
                     case "--collider-outlines": o.ColliderOutlines = true; break;
+                    case "--debug": o.Debug = true; break;
                     case "--size":
                         var parts = Next().Split('x');
                         o.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
@@ -73,7 +76,7 @@ internal sealed class DesktopOptions
 
     public const string Usage =
         "usage: Vembrol.Desktop [--scene ADDRESS] [--frames N] [--screenshot FILE.png] [--size WxH] [--stats] [--stats-skip N]\n" +
-        "       [--tween OBJECT] [--collider-outlines]\n" +
+        "       [--tween OBJECT] [--collider-outlines] [--debug]\n" +
         "       Vembrol.Desktop --check-screenshot FILE.png [--expect-color #RRGGBB]...\n" +
         "       Vembrol.Desktop --compare-screenshots A.png B.png";
 }
