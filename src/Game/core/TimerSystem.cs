@@ -132,8 +132,8 @@ public class TimerSystem
     {
         isInitDate = true;
         var now = TimeSystem.GetCurTime();
-        // A clock set back (by hand or a wrong network time) keeps the day already begun; say so once.
-        if (dateTime != default && now < dateTime.AddMinutes(-1))
+        // A clock set back past a day change (by hand, or a wrong network time) keeps the day already begun; say so once.
+        if (dateTime != default && GameDay(now) < GameDay(dateTime))
             Vembrol.Engine.Log.Warning($"The clock reads {now:yyyy-MM-dd HH:mm}, before the last login at {dateTime:yyyy-MM-dd HH:mm}; the last login is kept and the next day begins at {nextTime:yyyy-MM-dd HH:mm}.");
         Check_NextDay();
     }
@@ -145,6 +145,9 @@ public class TimerSystem
         if (dateTime.Hour > 8 && next < DateTime.MaxValue.AddDays(-1)) next = next.AddDays(1);
         nextTime = next;
     }
+
+    // The day a time belongs to: days change at nine.
+    private static DateTime GameDay(DateTime t) => t.AddHours(-9).Date;
 
     public void Check_NextDay()
     {

@@ -231,4 +231,17 @@ public class ClockTests
             Assert.Equal(0, RedDot(run));
         }
     }
+
+    [Theory]
+    [InlineData("2026-12-30 10:00", "2026-12-30 11:00", "2026-12-30 11:00")]
+    [InlineData("2026-12-30 10:00", "2026-12-30 08:30", "2026-12-30 10:00")] // set back across nine: kept
+    [InlineData("2026-12-31 08:00", "2026-12-30 08:30", "2026-12-31 08:00")]
+    [InlineData("2030-06-01 10:00", "2026-12-30 08:30", "2026-12-30 08:30")] // a mark from a clock far ahead gives way
+    public void TheLastLoginFollowsTheClockButASetBackOfLessThanADayKeepsIt(string last, string now, string kept)
+    {
+        static DateTime At(string t) => DateTime.Parse(t, System.Globalization.CultureInfo.InvariantCulture);
+        IUserDataMode mode = new UserDataMain { LastLoginTime = At(last) };
+        mode.NoteLogin(At(now));
+        Assert.Equal(At(kept), mode.LastLoginTime);
+    }
 }

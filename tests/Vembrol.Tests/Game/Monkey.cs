@@ -32,6 +32,7 @@ internal sealed class Monkey
     private readonly Random _random;
     private readonly string _folder;
     private GameRun? _run;
+    private DateTime _clock;
     private int _event;
     private float _lockUp, _overlayUp;
     private bool _held;
@@ -107,6 +108,7 @@ internal sealed class Monkey
         if (_run != null)
         {
             ReleaseHeld();
+            _clock = TimeSystem.GetCurTime();
             Runtime.Quit();
             _run.Host.Step();
             CheckProblems();
@@ -133,6 +135,14 @@ internal sealed class Monkey
         }
         var run = new GameRun(_folder);
         run.Host.FrameDelta = FrameSeconds;
+        // Headless frames run the game clock ahead of the wall clock; the next run goes on from where the
+        // last one's clock stood, as the time server would tell it, not back at the device's.
+        if (_clock != default)
+        {
+            var header = _clock.AddSeconds(1).ToUniversalTime().ToString(TimeSystem.DateHeaderFormat, System.Globalization.CultureInfo.InvariantCulture);
+            var answer = new HttpResult { Status = 200, Headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { ["date"] = header } };
+            TimeSystem.Fetch = (_, _) => new HttpRequest(Task.FromResult(answer));
+        }
         // Returning players reach the lobby at any stage; first-time ones go to their puzzle.
         run.WriteRemoteConfig("{ \"main_move_stage\": 0 }");
         _run = run;

@@ -17,12 +17,13 @@ public interface IUserDataMode
     StageData StageData { get; }
 
     /// <summary>
-    /// Marks the player present now. The mark never moves back: a clock set back past the day change
-    /// must not make the day it already began change a second time at the next start.
+    /// Marks the player present now. A clock set back by less than a day leaves the mark where it was, so
+    /// the day it already began does not change a second time at the next start; a mark more than a day
+    /// ahead came from a wrong clock and gives way.
     /// </summary>
     void NoteLogin(DateTime now)
     {
-        if (now > LastLoginTime) LastLoginTime = now;
+        if (now > LastLoginTime || LastLoginTime - now > TimeSpan.FromDays(1)) LastLoginTime = now;
     }
 }
 
