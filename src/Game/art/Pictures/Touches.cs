@@ -38,7 +38,8 @@ internal sealed class SceneMap
 /// piece at some grid the picture may be cut into), something that belongs there is painted into it: birds
 /// or a bright star cluster in the sky, a duck, lily pads or a lantern boat on the water, blossoms, a
 /// butterfly or fireflies on the land, a miniature or a plate on a wall, fruit on a table, an inlaid motif on
-/// a mosaic. Pieces are judged on a reduced copy near the size the check and a quarter of the cut use.
+/// a mosaic. Pieces are judged on a copy reduced by a whole factor to about 256 px, the size of the content
+/// check and a quarter of the side the game cuts from (smaller sizes may get a touch more or less).
 /// </summary>
 internal static class Touches
 {
@@ -53,7 +54,8 @@ internal static class Touches
     /// <summary>Finds the touches the painted canvas needs and paints them into it; returns how many.</summary>
     public static int Apply(PaintCanvas canvas, PictureRecipe recipe)
     {
-        int f = Math.Max(1, canvas.Size / ProxySize), n = canvas.Size / f;
+        // reduced by a whole factor, so the cut sizes (1024 and a little over) are judged just as the check sees them
+        int n = canvas.Size / Math.Max(1, canvas.Size / ProxySize);
         var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(n * n * 4);
         var check = new PieceCheck();
         Span<byte> marks = stackalloc byte[MaxGrid * MaxGrid];
@@ -64,7 +66,7 @@ internal static class Touches
             for (int round = 0; round < Rounds; round++)
             {
                 // only what the last round's touches changed needs reducing again
-                Proxy(canvas, f, n, rgba, dx0, dy0, dx1, dy1);
+                Proxy(canvas, n, rgba, dx0, dy0, dx1, dy1);
                 int first = list.Count;
                 for (int grid = MaxGrid; grid >= MinGrid; grid--)
                 {
@@ -103,25 +105,27 @@ internal static class Touches
         return list.Count;
     }
 
-    /// <summary>The canvas reduced by whole <paramref name="f"/>×<paramref name="f"/> boxes to RGBA, with the vignette it will get.</summary>
-    private static void Proxy(PaintCanvas c, int f, int n, byte[] rgba, int x0, int y0, int x1, int y1)
+    /// <summary>The canvas reduced to <paramref name="n"/>² by boxes of whole pixels, to RGBA with the vignette it will get.</summary>
+    private static void Proxy(PaintCanvas c, int n, byte[] rgba, int x0, int y0, int x1, int y1)
     {
         int size = c.Size;
-        float inv = 1f / (f * f);
         var px = c.Px;
         x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(n, x1); y1 = Math.Min(n, y1);
         for (int y = y0; y < y1; y++)
         {
+            int sy0 = y * size / n, sy1 = (y + 1) * size / n;
             float vy = (y + 0.5f) / n - 0.5f;
             for (int x = x0; x < x1; x++)
             {
+                int sx0 = x * size / n, sx1 = (x + 1) * size / n;
                 float r = 0, g = 0, b = 0;
-                for (int j = 0; j < f; j++)
+                for (int j = sy0; j < sy1; j++)
                 {
-                    int i = ((y * f + j) * size + x * f) * 3;
-                    for (int k = 0; k < f; k++, i += 3) { r += px[i]; g += px[i + 1]; b += px[i + 2]; }
+                    int i = (j * size + sx0) * 3;
+                    for (int k = sx0; k < sx1; k++, i += 3) { r += px[i]; g += px[i + 1]; b += px[i + 2]; }
                 }
-                float vx = (x + 0.5f) / n - 0.5f, vig = (1f - 0.18f * DetMath.Clamp01((vx * vx + vy * vy) * 2.2f)) * inv * 255f;
+                float vx = (x + 0.5f) / n - 0.5f;
+                float vig = (1f - 0.18f * DetMath.Clamp01((vx * vx + vy * vy) * 2.2f)) * 255f / ((sx1 - sx0) * (sy1 - sy0));
                 int o = (y * n + x) * 4;
                 rgba[o] = ToByte(r * vig); rgba[o + 1] = ToByte(g * vig); rgba[o + 2] = ToByte(b * vig); rgba[o + 3] = 255;
             }
