@@ -460,9 +460,15 @@ internal sealed class Monkey
         if (broken != null) Fail($"stage {stage.CurrentStageIdx}{(stage.IsDailyMode ? " (daily)" : "")}: {broken}");
     }
 
+    // Warnings a player causes by waiting, which the game answers as designed: the store's question left
+    // unanswered past the purchase time-out (a minute, or a trip to the background) is cancelled.
+    private static readonly string[] Expected = { "had no answer within" };
+
     private void CheckProblems()
     {
         var problems = _run!.Problems;
+        if (problems.Count == 0) return;
+        problems.RemoveAll(p => Expected.Any(e => p.Contains(e, StringComparison.Ordinal)));
         if (problems.Count > 0) Fail("logged: " + string.Join(" | ", problems));
     }
 }
