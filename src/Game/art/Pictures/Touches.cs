@@ -38,7 +38,8 @@ internal sealed class SceneMap
 /// piece at some grid the picture may be cut into), something that belongs there is painted into it: birds
 /// or a bright star cluster in the sky, a duck, lily pads or a lantern boat on the water, blossoms, a
 /// butterfly or fireflies on the land, a miniature or a plate on a wall, fruit on a table, an inlaid motif on
-/// a mosaic. Pieces are judged on a reduced copy near the size the check and a quarter of the cut use.
+/// a mosaic. Pieces are judged on a copy reduced by a whole factor to about 256 px, the size of the content
+/// check and a quarter of the side the game cuts from (smaller sizes may get a touch more or less).
 /// </summary>
 internal static class Touches
 {
@@ -53,7 +54,8 @@ internal static class Touches
     /// <summary>Finds the touches the painted canvas needs and paints them into it; returns how many.</summary>
     public static int Apply(PaintCanvas canvas, PictureRecipe recipe)
     {
-        int f = Math.Max(1, canvas.Size / ProxySize), n = canvas.Size / f;
+        // reduced by a whole factor, so the cut sizes (1024 and a little over) are judged just as the check sees them
+        int n = canvas.Size / Math.Max(1, canvas.Size / ProxySize);
         var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(n * n * 4);
         var check = new PieceCheck();
         Span<byte> marks = stackalloc byte[MaxGrid * MaxGrid];
@@ -64,7 +66,7 @@ internal static class Touches
             for (int round = 0; round < Rounds; round++)
             {
                 // only what the last round's touches changed needs reducing again
-                Proxy(canvas, f, n, rgba, dx0, dy0, dx1, dy1);
+                Proxy(canvas, n, rgba, dx0, dy0, dx1, dy1);
                 int first = list.Count;
                 for (int grid = MaxGrid; grid >= MinGrid; grid--)
                 {
@@ -103,25 +105,27 @@ internal static class Touches
         return list.Count;
     }
 
-    /// <summary>The canvas reduced by whole <paramref name="f"/>×<paramref name="f"/> boxes to RGBA, with the vignette it will get.</summary>
-    private static void Proxy(PaintCanvas c, int f, int n, byte[] rgba, int x0, int y0, int x1, int y1)
+    /// <summary>The canvas reduced to <paramref name="n"/>² by boxes of whole pixels, to RGBA with the vignette it will get.</summary>
+    private static void Proxy(PaintCanvas c, int n, byte[] rgba, int x0, int y0, int x1, int y1)
     {
         int size = c.Size;
-        float inv = 1f / (f * f);
         var px = c.Px;
         x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(n, x1); y1 = Math.Min(n, y1);
         for (int y = y0; y < y1; y++)
         {
+            int sy0 = y * size / n, sy1 = (y + 1) * size / n;
             float vy = (y + 0.5f) / n - 0.5f;
             for (int x = x0; x < x1; x++)
             {
+                int sx0 = x * size / n, sx1 = (x + 1) * size / n;
                 float r = 0, g = 0, b = 0;
-                for (int j = 0; j < f; j++)
+                for (int j = sy0; j < sy1; j++)
                 {
-                    int i = ((y * f + j) * size + x * f) * 3;
-                    for (int k = 0; k < f; k++, i += 3) { r += px[i]; g += px[i + 1]; b += px[i + 2]; }
+                    int i = (j * size + sx0) * 3;
+                    for (int k = sx0; k < sx1; k++, i += 3) { r += px[i]; g += px[i + 1]; b += px[i + 2]; }
                 }
-                float vx = (x + 0.5f) / n - 0.5f, vig = (1f - 0.18f * DetMath.Clamp01((vx * vx + vy * vy) * 2.2f)) * inv * 255f;
+                float vx = (x + 0.5f) / n - 0.5f;
+                float vig = (1f - 0.18f * DetMath.Clamp01((vx * vx + vy * vy) * 2.2f)) * 255f / ((sx1 - sx0) * (sy1 - sy0));
                 int o = (y * n + x) * 4;
                 rgba[o] = ToByte(r * vig); rgba[o + 1] = ToByte(g * vig); rgba[o + 2] = ToByte(b * vig); rgba[o + 3] = 255;
             }
@@ -151,7 +155,13 @@ internal static class Touches
         }
         // leaves standing against the sky or over the water belong to the land
         bool foliage = local.G > local.B * 1.05f && local.G >= local.R * 0.9f || local.R > local.B * 1.6f && local.Luma < 0.45f;
-        if (t.V >= map.BridgeTop && t.V < map.BridgeBottom) LampPost(c, x, y, s, mood, night || mood.Time is TimeOfDay.Sunset or TimeOfDay.Dusk, t.Seed);
+        if (t.V >= map.BridgeTop && t.V < map.BridgeBottom)
+        {
+            // on the bridge's stone face: a lantern on its bracket after dark, a carved shield or hanging ivy by day
+            if (night || mood.Time is TimeOfDay.Sunset or TimeOfDay.Dusk) WallLantern(c, x, y, s, t.Seed);
+            else if (pick < 0.5f) Shield(c, x, y, s, mood, t.Seed);
+            else Blossoms(c, x, y, s, local, mood, t.Seed);
+        }
         else if (t.V < map.SkyBottom && !foliage)
         {
             if (night || dark) StarCluster(c, x, y, s, t.Seed);
@@ -189,6 +199,33 @@ internal static class Touches
         if (lit) c.Glow(lx, ly, s * 0.16f, warm, 0.9f);
         c.Rect(lx - s * 0.05f, ly - s * 0.04f, lx + s * 0.05f, ly + s * 0.07f, lit ? new Rgb(1f, 0.9f, 0.6f) : Rgb.Hex(0xCFD8E0) * mood.Light());
         c.Triangle(new Vector2(lx - s * 0.07f, ly - s * 0.04f), new Vector2(lx + s * 0.07f, ly - s * 0.04f), new Vector2(lx, ly - s * 0.1f), iron);
+    }
+
+    private static void WallLantern(PaintCanvas c, float x, float y, float s, uint seed)
+    {
+        var iron = Rgb.Hex(0x23262E);
+        var warm = new Rgb(1f, 0.8f, 0.45f);
+        float w = s * (0.12f + 0.04f * H(seed, 1));
+        c.Glow(x, y, s * 0.3f, warm, 0.8f);
+        c.Line(x - s * 0.25f, y - w * 1.6f, x, y - w * 1.6f, Math.Max(1f, s * 0.04f), iron);
+        c.Rect(x - w, y - w * 1.3f, x + w, y + w * 1.3f, new Rgb(1f, 0.9f, 0.62f));
+        c.Rect(x - w * 0.12f, y - w * 1.3f, x + w * 0.12f, y + w * 1.3f, iron, 0.8f);
+        c.Triangle(new Vector2(x - w * 1.3f, y - w * 1.3f), new Vector2(x + w * 1.3f, y - w * 1.3f), new Vector2(x, y - w * 2.4f), iron);
+    }
+
+    private static void Shield(PaintCanvas c, float x, float y, float s, Mood mood, uint seed)
+    {
+        // a carved and painted shield set into the stone
+        float w = s * (0.3f + 0.08f * H(seed, 1)), h = w * 1.2f;
+        var light = mood.Light();
+        var field = Rgb.Hsv(H(seed, 2) < 0.5f ? 0.0f : 0.6f, 0.6f, 0.7f) * light;
+        var charge = Rgb.Hex(0xE8C84A) * light;
+        Span<Vector2> p = stackalloc Vector2[] { new(x - w, y - h * 0.5f), new(x + w, y - h * 0.5f), new(x + w * 0.9f, y + h * 0.15f), new(x, y + h * 0.6f), new(x - w * 0.9f, y + h * 0.15f) };
+        c.Convex(p, Rgb.Hex(0x5A5048) * light);
+        for (int k = 0; k < p.Length; k++) p[k] = new Vector2(x + (p[k].X - x) * 0.82f, y + (p[k].Y - y) * 0.82f);
+        c.Convex(p, field);
+        if (H(seed, 3) < 0.5f) { c.Rect(x - w * 0.12f, y - h * 0.35f, x + w * 0.12f, y + h * 0.35f, charge); c.Rect(x - w * 0.55f, y - h * 0.1f, x + w * 0.55f, y + h * 0.1f, charge); }
+        else c.Circle(x, y - h * 0.02f, w * 0.3f, charge);
     }
 
     private static void Cottage(PaintCanvas c, float x, float y, float s, Mood mood, uint seed)
