@@ -80,6 +80,17 @@ internal sealed class GameRun : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Waits for the start-up sign-in (platform account, then cloud user) that services such as the cloud save
+    /// and the backend need; it runs on the thread pool, so a loaded machine delays it past the first frames.
+    /// </summary>
+    public GameRun SignedIn()
+    {
+        if (!Host.WaitUntil(() => Root.PluginSystem.LoginProp.IsLogin && QvPlatformLoginProp.fUser != null))
+            throw new TimeoutException("the start-up sign-in never finished");
+        return this;
+    }
+
     public void WriteRemoteConfig(string json) => File.WriteAllText(Path.Combine(DataPath, RemoteConfigStandIn.FileName), json);
 
     public void Dispose()

@@ -51,7 +51,7 @@ public partial class InGameSystem
         _changing = true;
 
         // The last-login time goes into the save that leaves the mode.
-        if (CurInGame != null) (root.UserData.CurMode ?? root.UserData.mainData).LastLoginTime = TimeSystem.GetCurTime();
+        if (CurInGame != null) (root.UserData.CurMode ?? root.UserData.mainData).NoteLogin(TimeSystem.GetCurTime());
         root.UserData.Save(true);
         if (CurInGame != null)
         {
