@@ -55,7 +55,7 @@ internal sealed class DesktopHost : EngineHost
         Log.Info($"Window {_options.Width}x{_options.Height}; data in {AppPaths.PersistentDataPath}; assets in {AssetService.Catalog.Root}");
 
         var scene = _options.Scene ?? (AssetService.Exists(StartScene) ? StartScene : null);
-        var stats = _options.Stats ? new FrameStats() : null;
+        var stats = _options.Stats ? new FrameStats(_options.StatsSkip) : null;
         if (_options.Tween != null) SceneService.SceneLoaded += _ => StartMeasuringTween(_options.Tween);
         if (scene != null) SceneService.LoadSceneAsync(scene);
         else Log.Warning("No start scene found; the window stays empty.");
@@ -109,6 +109,7 @@ internal sealed class DesktopHost : EngineHost
             pacer.Wait(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
         }
 
+        stats?.LastFrameDone(renderer.HeldTextures());
         // Closing runs the pause path first, so the game saves as it would when sent to the background.
         if (!_paused && !Runtime.IsQuitting) Runtime.SetPaused(true);
         Runtime.Quit();

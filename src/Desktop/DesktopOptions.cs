@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Vembrol.Desktop;
 
 /// <summary>
-/// Command-line options: --frames N, --screenshot FILE, --scene ADDRESS, --size WxH, --stats, --tween OBJECT,
+/// Command-line options: --frames N, --screenshot FILE, --scene ADDRESS, --size WxH, --stats, --stats-skip N, --tween OBJECT,
 /// --collider-outlines, --shots DIR, --check-screenshot FILE, --compare-screenshots A B.
 /// </summary>
 internal sealed class DesktopOptions
@@ -14,6 +14,8 @@ internal sealed class DesktopOptions
     public string? CheckScreenshot;
     public string[]? CompareScreenshots;
     public bool Stats;
+    /// <summary>Frames after the first complete one before --stats starts measuring CPU (loading and uploads stay out).</summary>
+    public int StatsSkip = FrameStats.SettleFrames;
     /// <summary>An object of the scene to pulse (a scale tween, forever) while measuring.</summary>
     public string? Tween;
     /// <summary>Draws the outlines of the 2D box colliders over the picture (a debug overlay).</summary>
@@ -49,6 +51,10 @@ internal sealed class DesktopOptions
                     case "--expect-color": o.ExpectColors.Add(Next()); break;
                     case "--compare-screenshots": o.CompareScreenshots = new[] { Next(), Next() }; break;
                     case "--stats": o.Stats = true; break;
+                    case "--stats-skip":
+                        o.StatsSkip = int.Parse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+                        if (o.StatsSkip < 0) throw new FormatException("--stats-skip must not be negative");
+                        break;
                     case "--tween": o.Tween = Next(); break;
                     case "--collider-outlines": o.ColliderOutlines = true; break;
                     case "--size":
@@ -69,8 +75,8 @@ internal sealed class DesktopOptions
     }
 
     public const string Usage =
-        "usage: Vembrol.Desktop [--scene ADDRESS] [--frames N] [--screenshot FILE.png] [--size WxH] [--stats] [--tween OBJECT]\n" +
-        "       [--collider-outlines] [--shots DIR]\n" +
+        "usage: Vembrol.Desktop [--scene ADDRESS] [--frames N] [--screenshot FILE.png] [--size WxH] [--stats] [--stats-skip N]\n" +
+        "       [--tween OBJECT] [--collider-outlines] [--shots DIR]\n" +
         "       Vembrol.Desktop --check-screenshot FILE.png [--expect-color #RRGGBB]...\n" +
         "       Vembrol.Desktop --compare-screenshots A.png B.png";
 }

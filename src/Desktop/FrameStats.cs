@@ -15,6 +15,10 @@ internal sealed class FrameStats
     /// <summary>Frames after the first complete one before measuring, so loading and first uploads stay out.</summary>
     public const int SettleFrames = 120;
 
+    private readonly int _skip;
+
+    public FrameStats(int skip = SettleFrames) => _skip = skip;
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _firstCompleteMs = double.NaN;
     private int _firstCompleteFrame;
@@ -41,7 +45,7 @@ internal sealed class FrameStats
             _gcAtOpen = $"managed heap {gc.HeapSizeBytes / 1048576.0:F1} MiB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MiB, allocated so far {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MiB";
             return;
         }
-        if (frame == _firstCompleteFrame + SettleFrames)
+        if (frame == _firstCompleteFrame + _skip)
         {
             _windowStart = frame;
             _processCpuStart = ProcessCpu();
@@ -67,14 +71,74 @@ internal sealed class FrameStats
         if (_gcAtOpen.Length > 0) to.WriteLine("stats: at open " + _gcAtOpen);
         if (_windowFrames == 0)
         {
-            to.WriteLine($"stats: too few frames to measure CPU (run at least {SettleFrames + 60} frames after the first complete one)");
-            return;
+            to.WriteLine($"stats: too few frames to measure CPU (run at least {_skip + 60} frames after the first complete one)");
         }
-        double process = (_processCpuEnd - _processCpuStart).TotalMilliseconds / _windowFrames;
-        double thread = (_threadCpuEnd - _threadCpuStart) / _windowFrames;
-        double wall = (_windowWallEnd - _windowWallStart) / _windowFrames;
-        to.WriteLine(string.Format(ic, "stats: CPU per frame {0:F2} ms (process), {1:F2} ms (main thread) over {2} frames of {3:F1} ms; {4} presented",
-            process, thread, _windowFrames, wall, _windowPresented));
+        else
+        {
+            double process = (_processCpuEnd - _processCpuStart).TotalMilliseconds / _windowFrames;
+            double thread = (_threadCpuEnd - _threadCpuStart) / _windowFrames;
+            double wall = (_windowWallEnd - _windowWallStart) / _windowFrames;
+            to.WriteLine(string.Format(ic, "stats: CPU per frame {0:F2} ms (process), {1:F2} ms (main thread) over {2} frames of {3:F1} ms; {4} presented",
+                process, thread, _windowFrames, wall, _windowPresented));
+        }
+        foreach (var line in _atLastFrame) to.WriteLine("stats: " + line);
+    }
+
+    private readonly List<string> _atLastFrame = new();
+
+    /// <summary>Called after the last frame, while its scene still stands: where the memory is then.</summary>
+    public void LastFrameDone(IEnumerable<(string Name, int Width, int Height, long Bytes)> textures)
+    {
+        var held = textures.ToList();
+        _atLastFrame.Add(string.Format(CultureInfo.InvariantCulture, "at the last frame {0} textures in the GL driver, {1:F1} MiB; the largest:",
+            held.Count, held.Sum(t => t.Bytes) / 1048576.0));
+        foreach (var t in held.Take(8))
+            _atLastFrame.Add(string.Format(CultureInfo.InvariantCulture, "  {0,6:F1} MiB {1}x{2} {3}", t.Bytes / 1048576.0, t.Width, t.Height, t.Name));
+        var gc = GC.GetGCMemoryInfo();
+        _atLastFrame.Add(string.Format(CultureInfo.InvariantCulture, "at the last frame managed heap {0:F1} MiB, committed {1:F1} MiB, allocated in all {2:F0} MiB",
+            gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0, GC.GetTotalAllocatedBytes() / 1048576.0));
+        foreach (var line in ResidentByMapping(10)) _atLastFrame.Add("resident " + line);
+        // What of the heap is alive, apart from garbage a collection has not yet had a reason to take.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        _atLastFrame.Add(string.Format(CultureInfo.InvariantCulture, "at the last frame live managed objects {0:F1} MiB", GC.GetTotalMemory(false) / 1048576.0));
+    }
+
+    /// <summary>
+    /// Where the resident memory is now, from /proc/self/smaps: the largest mappings by file (libraries,
+    /// driver files) and the anonymous memory, which holds the managed heap, native allocations and driver buffers.
+    /// </summary>
+    private static List<string> ResidentByMapping(int top)
+    {
+        var lines = new List<string>();
+        if (!OperatingSystem.IsLinux()) return lines;
+        var byName = new Dictionary<string, long>();
+        string current = "[anonymous]";
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+                {
+                    var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                    current = parts.Length >= 6 ? Path.GetFileName(parts[5].Trim()) : "[anonymous]";
+                    if (current.Length == 0) current = parts[5].Trim();
+                    continue;
+                }
+                if (!line.StartsWith("Rss:", StringComparison.Ordinal)) continue;
+                var kb = long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                byName[current] = byName.GetValueOrDefault(current) + kb;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            lines.Add($"by mapping unavailable: {e.Message}");
+            return lines;
+        }
+        long total = byName.Values.Sum();
+        lines.Add(string.Format(CultureInfo.InvariantCulture, "now {0:F1} MiB in all", total / 1024.0));
+        foreach (var (name, kb) in byName.OrderByDescending(p => p.Value).Take(top))
+            lines.Add(string.Format(CultureInfo.InvariantCulture, "  {0,7:F1} MiB {1}", kb / 1024.0, name));
+        return lines;
     }
 
     private static double SinceProcessStartMs()

@@ -53,6 +53,17 @@ if (args.Length > 1 && args[1] == "check")
     }
     Console.WriteLine($"{rows.Length} pictures in {sw.ElapsedMilliseconds} ms");
     Console.WriteLine($"own grid: {bad}/{cells} cells bad ({100.0 * bad / cells:F2}%): flat {flat}, confusable {conf}");
+    if (Environment.GetEnvironmentVariable("ART_TOUCHES") != null)
+    {
+        var counts = new int[all.Count];
+        Parallel.For(0, all.Count, k => counts[k] = PictureGenerator.TouchCount(all[k].Name, 256));
+        Console.WriteLine($"touches: {counts.Sum()} in all, {counts.Count(x => x > 0)} pictures touched, most {counts.Max()} ({all[Array.IndexOf(counts, counts.Max())].Name})");
+        foreach (var grp in Enumerable.Range(0, all.Count).GroupBy(k => PictureNames.Recipe(all[k].Name).Theme))
+            Console.WriteLine($"  {grp.Key}: {grp.Average(k => counts[k]):F1} a picture, most {grp.Max(k => counts[k])}");
+    }
+    Console.WriteLine($"pictures with a bad cell: own grid {rows.Count(r => r.own.Bad > 0)}, 8x8 {rows.Count(r => r.eight.Bad > 0)}");
+    if (Environment.GetEnvironmentVariable("ART_LIST") is { } listPath)
+        File.WriteAllLines(listPath, rows.Where(r => r.own.Bad > 0).OrderByDescending(r => r.own.Bad).Select(r => $"{r.name} {r.grid} {r.own.Bad} {r.own.Flat} {PictureNames.Recipe(r.name).Theme} {PictureNames.Recipe(r.name).Mood}"));
     Console.WriteLine($"8x8: {bad8}/{cells8} cells bad ({100.0 * bad8 / cells8:F2}%): flat {flat8}, confusable {conf8}");
     foreach (var prefix in new[] { "C", "D" })
         for (int g = 0; g < 1; g++)

@@ -18,6 +18,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<KeyValuePair<string, float>> _globals = new();
 
     public int TextureCount => _textures.Count;
+    public IEnumerable<(string Name, int Width, int Height, long Bytes)> HeldTextures() => _textures.Held();
     /// <summary>Batches the last frame left out because their texture is still being painted.</summary>
     public int MissingTextures { get; private set; }
     /// <summary>Batches the last frame drew with a picture's quick sketch (the full picture is on its way).</summary>

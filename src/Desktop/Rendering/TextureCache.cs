@@ -14,12 +14,17 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
+        public string Name = "";
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly HashSet<int> _broken = new();
 
     public int Count => _entries.Count;
+
+    /// <summary>The textures held, largest first: name, size and bytes (RGBA8, one level each).</summary>
+    public IEnumerable<(string Name, int Width, int Height, long Bytes)> Held() =>
+        _entries.Values.Select(e => (e.Name, e.Gpu.Width, e.Gpu.Height, (long)e.Gpu.Width * e.Gpu.Height * 4)).OrderByDescending(t => t.Item4);
 
     /// <summary>Frees the copies of textures disposed or unloaded since the last frame.</summary>
     public void Collect()
@@ -75,6 +80,7 @@ internal sealed unsafe class TextureCache : IDisposable
             // Clamped, so sprites at a page edge do not pick up the opposite edge when filtered.
             Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
             _entries[tex.Id] = e;
+            e.Name = tex.Name;
         }
         e.Version = version;
         tex.DropPixels();

@@ -2,6 +2,17 @@ using System.Numerics;
 
 namespace Vembrol.Engine.Tweens;
 
+/// <summary>What a follower does past the end of a path.</summary>
+public enum PathEnd
+{
+    /// <summary>Starts again from the beginning.</summary>
+    Loop,
+    /// <summary>Turns and travels back.</summary>
+    Reverse,
+    /// <summary>Stays at the end.</summary>
+    Stop,
+}
+
 public enum PathType
 {
     /// <summary>Straight lines between the points.</summary>
@@ -101,6 +112,110 @@ public sealed class TweenPath
     }
 
     public Vector3 End => _samples.Length == 0 ? Vector3.Zero : _samples[^1];
+
+    // ---- the sampled points as vertices, for followers that ask by ratio or by index ----------------
+
+    public int VertexCount => _samples.Length;
+
+    /// <summary>Vertex <paramref name="index"/>; the caller keeps the index within <see cref="VertexCount"/>.</summary>
+    public Vector3 Vertex(int index) => _samples[index];
+
+    /// <summary>The fraction of the length at which vertex <paramref name="index"/> lies (0 for a path without length).</summary>
+    public float RatioOfVertex(int index) => Length > 0f ? _distance[index] / Length : 0f;
+
+    /// <summary>The point at a ratio along the path after applying the end behaviour.</summary>
+    public Vector3 Evaluate(float ratio, PathEnd end) => Evaluate(Wrap(ratio, end));
+
+    /// <summary>The vertex at or just before a ratio along the path, after applying the end behaviour.</summary>
+    public int IndexAtRatio(float ratio, PathEnd end)
+    {
+        int n = _samples.Length;
+        if (n <= 1) return 0;
+        float d = Wrap(ratio, end) * Length;
+        return d >= Length ? n - 1 : SegmentStart(d);
+    }
+
+    /// <summary>
+    /// The unit direction of travel at a ratio (end behaviour applied); +X where the path has no length.
+    /// At a vertex the segment leaving it counts, at the very end the last segment.
+    /// </summary>
+    public Vector3 Direction(float ratio, PathEnd end)
+    {
+        int n = _samples.Length;
+        if (n < 2 || Length <= 0f) return Vector3.UnitX;
+        int lo = SegmentStart(Wrap(ratio, end) * Length);
+        // Skip zero-length pieces (repeated points) so the direction is never undefined.
+        for (int i = lo; i + 1 < n; i++)
+        {
+            var d = _samples[i + 1] - _samples[i];
+            if (d.LengthSquared() > 1e-12f) return Vector3.Normalize(d);
+        }
+        for (int i = lo; i > 0; i--)
+        {
+            var d = _samples[i] - _samples[i - 1];
+            if (d.LengthSquared() > 1e-12f) return Vector3.Normalize(d);
+        }
+        return Vector3.UnitX;
+    }
+
+    /// <summary>
+    /// The rotation about Z that turns +X onto the direction of travel in the XY plane (the picture's plane):
+    /// a unit quaternion, the same one at every point the direction is the same.
+    /// </summary>
+    public Quaternion RotationZ(float ratio, PathEnd end)
+    {
+        var d = Direction(ratio, end);
+        if (d.X * d.X + d.Y * d.Y < 1e-12f) return Quaternion.Identity;
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(d.Y, d.X));
+    }
+
+    /// <summary>The index of the vertex nearest to a point; 0 for an empty path.</summary>
+    public int NearestVertex(Vector3 point)
+    {
+        int best = 0;
+        float bestDist = float.PositiveInfinity;
+        for (int i = 0; i < _samples.Length; i++)
+        {
+            float d = Vector3.DistanceSquared(_samples[i], point);
+            if (d < bestDist) { bestDist = d; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>A ratio brought into 0..1: looped, travelled back and forth, or held at the ends. NaN counts as 0.</summary>
+    public static float Wrap(float ratio, PathEnd end)
+    {
+        if (float.IsNaN(ratio)) return 0f;
+        if (float.IsInfinity(ratio)) return ratio > 0f ? 1f : 0f;
+        switch (end)
+        {
+            case PathEnd.Loop:
+                if (ratio >= 0f && ratio <= 1f) return ratio;
+                float f = ratio - MathF.Floor(ratio);
+                // A whole number of runs past the start ends on the end point, not back at the start.
+                return f == 0f && ratio > 0f ? 1f : f;
+            case PathEnd.Reverse:
+            {
+                float m = ratio % 2f;
+                if (m < 0f) m += 2f;
+                return m <= 1f ? m : 2f - m;
+            }
+            default:
+                return Math.Clamp(ratio, 0f, 1f);
+        }
+    }
+
+    private int SegmentStart(float d)
+    {
+        int lo = 0, hi = _samples.Length - 1;
+        if (d >= _distance[hi]) return Math.Max(0, hi - 1);
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_distance[mid] <= d) lo = mid; else hi = mid;
+        }
+        return lo;
+    }
 
     private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
     {

@@ -68,7 +68,12 @@ public partial class ShopSystem
         var manager = root.InAppPurchaseManager;
         if (manager == null) MainThread.Enqueue(() => Finish(InAppPurchaseManager.Result.Failed));
         else manager.BuyProductID(product_id, itemIdx, Finish);
-        root.StartRoutine(TimeOut(purchase, product_id, () => Finish(InAppPurchaseManager.Result.Failed)));
+        root.StartRoutine(TimeOut(purchase, product_id, () =>
+        {
+            Finish(InAppPurchaseManager.Result.Failed);
+            // The store's own question to the player goes too: nobody waits for its answer any more.
+            root.InAppPurchaseManager?.CancelPurchase(product_id);
+        }));
 
         var ps = QvAnalyticsProp.GetBaseParam();
         ps.Add(new QvParameter("idx", itemIdx));

@@ -23,6 +23,14 @@ public class InAppPurchaseManager : Component, IStoreListener
     /// <summary>Seconds a restore waits for the store before it reports Failed.</summary>
     public const float RestoreTimeoutSeconds = 5f;
 
+    /// <summary>
+    /// Value records named by this and a transaction id mark a paid purchase as granted in the save file
+    /// itself, so a delivery repeated after a quit between the save and the store's own write grants nothing.
+    /// </summary>
+    public const string GrantedRecordPrefix = "InAppGranted_";
+    /// <summary>Marks kept; the oldest go first (the store redelivers only its few unfinished ones).</summary>
+    public const int MaxGrantedRecords = 64;
+
     public ProcessPurchaseType processPurchaseType = ProcessPurchaseType.Initialzing;
     public Subject<ProcessPurchaseStreamData> buyProductStream = new();
     public Subject<ProcessPurchaseStreamData> restoreTransactionStream = new();
@@ -116,6 +124,17 @@ public class InAppPurchaseManager : Component, IStoreListener
         }
     }
 
+    /// <summary>
+    /// The shop stopped waiting for the purchase of this product: the store calls off one not yet paid (its
+    /// failure ends the purchase here); one paid later is granted as an unclaimed delivery.
+    /// </summary>
+    public virtual void CancelPurchase(string productId)
+    {
+        if (processPurchaseType != ProcessPurchaseType.BuyProduct || productId != _buyingProduct) return;
+        try { _store?.CancelPurchase(productId); }
+        catch (Exception e) { Log.Warning($"The purchase of '{productId}' could not be called off ({e.Message})."); }
+    }
+
     /// <summary>Restores the no-ads product; the callback hears exactly one result.</summary>
     public void RestorePurchase(Action<Result> onCompeleteAction)
     {
@@ -185,13 +204,14 @@ public class InAppPurchaseManager : Component, IStoreListener
                     return StoreAnswer.Complete;
                 }
                 SendInAppPurchaseEvent(store.GetProduct(purchase.productId), purchase.transactionId, purchase.productId);
-                // The shop grants and writes the save file before this returns, so Complete follows the save.
+                // The shop grants and saves before this returns; the mark goes into that same save.
+                MarkGranted(purchase.transactionId);
                 buyProductStream.OnNext(new ProcessPurchaseStreamData(Result.Success, purchase.productId));
-                return StoreAnswer.Complete;
+                return Settled(purchase);
             default:
                 // Paid with nobody waiting for it (an earlier run quit before it was granted, or the shop
                 // gave up waiting): granted here, once, and saved before the store forgets it.
-                var answer = GrantUnclaimed(purchase) ? StoreAnswer.Complete : StoreAnswer.Pending;
+                var answer = GrantUnclaimed(purchase) ? Settled(purchase) : StoreAnswer.Pending;
                 if (processPurchaseType == ProcessPurchaseType.BuyProduct && purchase.productId == _buyingProduct)
                     buyProductStream.OnNext(new ProcessPurchaseStreamData(Result.Failed, purchase.productId));
                 return answer;
@@ -221,10 +241,50 @@ public class InAppPurchaseManager : Component, IStoreListener
         return true;
     }
 
+    /// <summary>Whether the save holds the mark of this transaction's grant.</summary>
+    public static bool WasGranted(string transactionId)
+    {
+        var data = GameRoot.GetInstance()?.UserData;
+        if (data == null) return false;
+        var key = GrantedRecordPrefix + transactionId;
+        foreach (var r in data.Recordvalue) if (r.Idx == key) return true;
+        return false;
+    }
+
+    private static void MarkGranted(string transactionId)
+    {
+        var data = GameRoot.GetInstance()?.UserData;
+        if (data == null || WasGranted(transactionId)) return;
+        int marks = 0;
+        foreach (var r in data.Recordvalue) if (r.Idx.StartsWith(GrantedRecordPrefix, StringComparison.Ordinal)) marks++;
+        for (int i = 0; i < data.Recordvalue.Count && marks >= MaxGrantedRecords; )
+        {
+            if (data.Recordvalue[i].Idx.StartsWith(GrantedRecordPrefix, StringComparison.Ordinal)) { data.Recordvalue.RemoveAt(i); marks--; }
+            else i++;
+        }
+        data.Recordvalue.Add(new RecordValue { Idx = GrantedRecordPrefix + transactionId, Value = 1 });
+    }
+
+    // The store forgets a transaction on Complete, so the grant must be on disk first; a run that may not
+    // write the save keeps it with the store, and its mark decides at the next start.
+    private static StoreAnswer Settled(StorePurchase purchase)
+    {
+        var data = GameRoot.GetInstance()?.UserData;
+        UserDataSystem.WaitForSaves();
+        if (data != null && data.isSafeData) return StoreAnswer.Complete;
+        Log.Warning($"The grant of '{purchase.productId}' ({purchase.transactionId}) could not be saved; the store keeps it for the next start.");
+        return StoreAnswer.Pending;
+    }
+
     private bool GrantUnclaimed(StorePurchase purchase)
     {
         var root = GameRoot.GetInstance();
         if (root == null || !GameRoot.LoadComplete) return false;
+        if (WasGranted(purchase.transactionId))
+        {
+            Log.Info($"The purchase of '{purchase.productId}' ({purchase.transactionId}) was granted before; it is not granted again.");
+            return true;
+        }
         ShopInfoData? row = null;
         var table = Tables.Instance?.GetTable<ShopInfo>();
         if (table != null) foreach (var r in table.DataList) if (r.product_id == purchase.productId) { row = r; break; }
@@ -246,6 +306,7 @@ public class InAppPurchaseManager : Component, IStoreListener
         if (nonConsumable) TryRestoreNonConsumableItem(purchase.productId);
         else if (!root.UserData.BuyInappIds.Contains(purchase.productId)) root.UserData.BuyInappIds.Add(purchase.productId);
         SendInAppPurchaseEvent(_store?.GetProduct(purchase.productId), purchase.transactionId, purchase.productId);
+        MarkGranted(purchase.transactionId);
         root.UserData.Save(true);
         return true;
     }

@@ -16,8 +16,8 @@ public class PictureContentTests
 
     public PictureContentTests(ITestOutputHelper output) { _out = output; }
 
-    // the figures this generator reaches; a change that makes pieces harder to tell apart fails here
-    private const double OwnGridCeiling = 0.01, EightCeiling = 0.02, OnePictureCeiling = 0.2;
+    // at its own grid no piece of any picture may be flat or have a look-alike; an 8×8 cut stays all but clean
+    private const double EightCeiling = 0.001;
 
     [Fact]
     public void PiecesOfEveryStageAndDailyPictureCanBeToldApart()
@@ -35,11 +35,10 @@ public class PictureContentTests
         });
         double ownShare = (double)own.Sum(x => x.r.Bad) / own.Sum(x => x.r.Cells);
         double eightShare = (double)eight.Sum(x => x.r.Bad) / eight.Sum(x => x.r.Cells);
-        var worst = own.OrderByDescending(x => (double)x.r.Bad / x.r.Cells).First();
-        _out.WriteLine($"own grid {ownShare:P2} (flat {own.Sum(x => x.r.Flat)}), 8x8 {eightShare:P2} (flat {eight.Sum(x => x.r.Flat)}); worst {worst.name} {worst.r.Bad}/{worst.r.Cells}");
-        Assert.True(ownShare < OwnGridCeiling, $"{ownShare:P2} of the cells at the stages' own grids are flat or have a look-alike");
+        _out.WriteLine($"own grid {ownShare:P2} (flat {own.Sum(x => x.r.Flat)}), 8x8 {eightShare:P2} (flat {eight.Sum(x => x.r.Flat)})");
+        var failing = own.Where(x => x.r.Bad > 0).OrderByDescending(x => x.r.Bad).Take(10).Select(x => $"{x.name} cut {x.grid}×{x.grid}: {x.r.Bad} ({x.r.Flat} flat)").ToList();
+        Assert.True(failing.Count == 0, "pieces that are flat or look alike at the picture's own grid: " + string.Join("; ", failing));
         Assert.True(eightShare < EightCeiling, $"{eightShare:P2} of the cells of an 8×8 cut are flat or have a look-alike");
-        Assert.True((double)worst.r.Bad / worst.r.Cells < OnePictureCeiling, $"{worst.name} cut {worst.grid}×{worst.grid}: {worst.r.Bad} of {worst.r.Cells} pieces are flat or look alike");
     }
 
     [Fact]
@@ -60,6 +59,18 @@ public class PictureContentTests
                 ramps[i] = (byte)(c * 15); ramps[i + 1] = (byte)((x % 24 + y % 24) * 5); ramps[i + 2] = (byte)(255 - c * 12); ramps[i + 3] = 255;
             }
         Assert.Equal(0, CellMeasure.Measure(ramps, size, grid).Bad);
+
+        // the painter's own check marks the same cells: flat ones, none of the ramps, and both copies of a repeat
+        var check = new Vembrol.Engine.Procedural.PieceCheck();
+        var marks = new byte[grid * grid];
+        Assert.Equal(16, check.Mark(flat, size, grid, 6f, 8f, marks));
+        Assert.All(marks, m => Assert.Equal(2, m));
+        Assert.Equal(0, check.Mark(ramps, size, grid, 6f, 8f, marks));
+        var repeat = (byte[])ramps.Clone();
+        for (int y = 0; y < 24; y++) Buffer.BlockCopy(ramps, y * size * 4, repeat, ((y + 48) * size + 48) * 4, 24 * 4);
+        Assert.Equal(2, check.Mark(repeat, size, grid, 6f, 8f, marks));
+        Assert.Equal((1, 1), (marks[0], marks[2 * grid + 2]));
+        Assert.Equal(2, CellMeasure.Measure(repeat, size, grid).Confusable);
     }
 
     [Fact]

@@ -95,13 +95,13 @@ public class PictureGoldenTests
     /// machine a mismatch means the arithmetic is not as portable as it must be.
     /// </summary>
     [Theory]
-    [InlineData("C01S01", "9B21B0E25D26553A1F1EC6A7A81DAF151A184B2E0FD9DDA405AEC00B370ECE8E")]
+    [InlineData("C01S01", "4D9E000366747CF386E5824B4F979CE164DF641ECB1C5850F60C40E6C47407DD")]
     [InlineData("C05S09", "C6F85CD1DD0FD999D6A8F26233B4EB5D3070E70CE66CD8475ABBF7CFE3BC1D22")]
-    [InlineData("D261224", "CC15AE4AC5F79E44B22733914DD793D888AD1BC7CD9EA7D47E1BA9D207CED07C")]
-    [InlineData("C10S03", "B8039658555A9F6133E0199A76755D85B092DBEA8C33DE81D247007B367B78DB")]
+    [InlineData("D261224", "D191DC0B9E8EC515CB552D52E1D53B4E895F327FCF41DD532FB650C4367D5573")]
+    [InlineData("C10S03", "208AE444A6807CCDBB63113D2B7BEEFBEB3D94EE447E11063A762DCE64FE80CD")]
     public void OutputIsPinnedForThisVersion(string name, string sha256)
     {
-        Assert.Equal(8, PictureGenerator.Version);
+        Assert.Equal(9, PictureGenerator.Version);
         var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(PictureGenerator.Generate(name, 64)));
         Assert.Equal(sha256, hash);
     }

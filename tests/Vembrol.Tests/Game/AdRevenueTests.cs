@@ -123,11 +123,16 @@ public class BannerAdTests
         Assert.True(ads.Ads.isShowBanner);
         Assert.Equal(1, ads.EventNames.Count(n => n == "ad_impression"));
 
-        var rect = (RectTransform)ads.Service.Banner!.Transform;
+        var rect = (RectTransform)ads.Service.Banner!.Transform.Find("Strip")!;
         Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
         rect.GetWorldCorners(corners);
         Assert.InRange((corners[0].X + corners[2].X) / 2, 530, 550);
         Assert.True(corners[0].Y is > 1700 or < 220, $"banner at {corners[0].Y}");
+        Assert.InRange(corners[2].Y - corners[0].Y, 100, 200);
+        // Only the strip takes taps: the rest of the window still reaches the game.
+        var events = Vembrol.Engine.Runtime.System<Vembrol.Engine.UI.EventSystem>();
+        Assert.Same(ads.Service.Banner.SceneObject, events.RaycastAt(new System.Numerics.Vector2(540, (corners[0].Y + corners[2].Y) / 2))?.Transform.Parent?.SceneObject);
+        Assert.NotSame(ads.Service.Banner.SceneObject, events.RaycastAt(new System.Numerics.Vector2(540, 960))?.SceneObject);
         Assert.Contains(ads.Host.VisibleTexts(), t => t.StartsWith("Sample banner"));
 
         ads.Host.StepSeconds(6.5f);

@@ -22,6 +22,31 @@ public class TweenPathTests
         Assert.Equal(y, obj.Transform.Position.Y, 0);
     }
 
+    [Theory]
+    [InlineData(0.25f, PathEnd.Loop, 0.25f)]
+    [InlineData(1f, PathEnd.Loop, 1f)]
+    [InlineData(2f, PathEnd.Loop, 1f)]      // whole runs end on the end point
+    [InlineData(1.25f, PathEnd.Loop, 0.25f)]
+    [InlineData(-0.25f, PathEnd.Loop, 0.75f)]
+    [InlineData(1.25f, PathEnd.Reverse, 0.75f)]
+    [InlineData(2.25f, PathEnd.Reverse, 0.25f)]
+    [InlineData(-0.25f, PathEnd.Reverse, 0.25f)]
+    [InlineData(1.5f, PathEnd.Stop, 1f)]
+    [InlineData(-1f, PathEnd.Stop, 0f)]
+    [InlineData(float.NaN, PathEnd.Loop, 0f)]
+    [InlineData(float.PositiveInfinity, PathEnd.Reverse, 1f)]
+    public void RatiosPastTheEndsWrapByTheEndBehaviour(float ratio, PathEnd end, float expected) =>
+        Assert.Equal(expected, TweenPath.Wrap(ratio, end), 5);
+
+    [Fact]
+    public void RepeatedPointsStillHaveADirection()
+    {
+        var path = new TweenPath(PathType.Linear).Build(Vector3.Zero, new[] { Vector3.Zero, new Vector3(0, 10, 0), new Vector3(0, 10, 0) });
+        foreach (var r in new[] { 0f, 0.5f, 1f })
+            Assert.Equal(Vector3.UnitY, path.Direction(r, PathEnd.Stop));
+        Assert.Equal(Vector3.UnitX, new TweenPath(PathType.Linear).Build(Vector3.One, ReadOnlySpan<Vector3>.Empty).Direction(0.5f, PathEnd.Stop));
+    }
+
     [Fact]
     public void CatmullRomCurvesThroughTheMiddlePoint()
     {

@@ -102,7 +102,7 @@ public class HintButtonTests
 public class HudHintButtonTests
 {
     [Fact]
-    public void TheHudsHintButtonIsLockedOnTheFirstStageAndShowsTheHintCountOnceHintsOpen()
+    public void TheHudsHintButtonIsLockedOnTheFirstStageAndOnceOpenATapMovesPiecesAndSpendsAHintWithTheBannerUp()
     {
         using var folder = new SaveFolder();
         using var run = new GameRun(folder.Path).Boot();
@@ -122,6 +122,79 @@ public class HudHintButtonTests
         Assert.False(hint.lockObj!.ActiveSelf);
         Assert.Equal("2", hint.countText!.text);
 
+        // The banner comes up on this stage; it must not cover the button.
+        run.Root.PluginSystem.ShowBanner();
+        Assert.True(run.Host.StepUntil(() => ((LocalAdMediation)PlatformServices.AdMediation).BannerVisible, 600));
+        var stage = ProjectUtility.GetPuzzleStage()!;
+        var before = stage.SceneObject.GetComponentsInChildren<StageCard>().Select(c => c.RectTransform!.AnchoredPosition).ToArray();
+        run.Host.Click(Vembrol.Engine.UI.RectTransformUtility.ScreenBounds(hint.itemBtn!.RectTransform!).Center);
+        Assert.Equal(1, run.Data.GetItemData(1).Itemcount);
+        Assert.True(run.Host.StepUntil(() => !stage.IsHintAnimating && !stage.IsSnapping, 600));
+        run.Host.StepSeconds(1f);
+        var after = stage.SceneObject.GetComponentsInChildren<StageCard>().Select(c => c.RectTransform!.AnchoredPosition).ToArray();
+        Assert.NotEqual(before, after);
+        Assert.Equal("1", hint.countText.text);
         Assert.Empty(run.Problems);
+    }
+}
+
+/// <summary>Hints earned by watching rewarded ads from the hint offer, up to the stage's limit.</summary>
+public class HintByRewardedAdTests
+{
+    private static PopupPurchase OpenOffer(AdRun ads)
+    {
+        var ui = ads.Run.Root.UISystem;
+        ui.OpenUI<PopupPurchase>(p => p?.Init((int)Config.ItemIdx.Hint), null, true, -1);
+        Assert.True(ads.Host.StepUntil(() => ui.GetUI<PopupPurchase>() is { shopItemData: not null, IsShowing: false }, 120));
+        ads.Host.Step(2);
+        return ui.GetUI<PopupPurchase>()!;
+    }
+
+    [Fact]
+    public void EachWatchedAdGivesThreeHintsUntilTheStagesLimitThenTheButtonHidesAndAClosedAdGivesNothing()
+    {
+        using var ads = new AdRun(s => s.RewardedCountdown = 0.5f);
+        var stage = ProjectUtility.GetPuzzleStage()!;
+        var item = ads.Run.Data.GetItemData(1);
+        int limit = Tables.Instance!.GetTable<Define>()!.GetData("stage_item_ad_max")!.value;
+        Assert.True(limit > 1);
+
+        // Closed before it pays: nothing, and the offer stays.
+        ads.WaitUntilRewardedReady();
+        var popup = OpenOffer(ads);
+        int hints = item.Itemcount;
+        ads.Host.Click(Vembrol.Tests.Lobby.LobbyTests.ScreenPos(popup.adsBtn!));
+        Assert.True(ads.Host.StepUntil(() => ads.Service.Overlay != null, 60));
+        ads.Service.Overlay!.Close();
+        ads.Host.Step(5);
+        Assert.Equal(hints, item.Itemcount);
+        Assert.True(ads.Run.Root.UISystem.isOpenUI<PopupPurchase>());
+        Assert.True(popup.adsBtn!.SceneObject.ActiveSelf);
+        popup.Hide();
+        ads.Host.Step(30);
+
+        for (int watched = 1; watched <= limit; watched++)
+        {
+            ads.WaitUntilRewardedReady();
+            popup = OpenOffer(ads);
+            Assert.True(popup.adsBtn!.SceneObject.ActiveSelf);
+            ads.Host.Click(Vembrol.Tests.Lobby.LobbyTests.ScreenPos(popup.adsBtn));
+            Assert.True(ads.Host.StepUntil(() => ads.Service.Overlay is { Rewarded: true }, 120));
+            ads.Service.Overlay!.Close();
+            Assert.True(ads.Host.StepUntil(() => !ads.Run.Root.UISystem.isOpenUI<PopupPurchase>(), 120));
+            Assert.Equal(hints + 3 * watched, item.Itemcount);
+            Assert.Equal(watched, stage.GetAdsCount());
+            ads.Host.Step(30);
+        }
+        Assert.Equal(limit, ads.EventNames.Count(n => n == "m_ads_reward"));
+
+        // At the limit the button is hidden, and a tap that reaches it anyway shows no ad.
+        ads.WaitUntilRewardedReady();
+        popup = OpenOffer(ads);
+        Assert.False(popup.adsBtn!.SceneObject.ActiveSelf);
+        popup.OnClickAds();
+        ads.Host.Step(10);
+        Assert.Null(ads.Service.Overlay);
+        Assert.Equal(hints + 3 * limit, item.Itemcount);
     }
 }

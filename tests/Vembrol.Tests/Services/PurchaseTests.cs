@@ -190,4 +190,77 @@ public class PurchaseTests
         Assert.Equal(owned, run.Data.BuyInappIds.Contains(NoAds));
         Assert.Equal(InAppPurchaseManager.ProcessPurchaseType.Initialzing, run.Root.InAppPurchaseManager.processPurchaseType);
     }
+
+    [Fact]
+    public void WhenTheShopGivesUpWaitingTheStoresDialogClosesNothingIsGrantedAndTheNextPurchaseAndRestoreWork()
+    {
+        using var folder = new SaveFolder();
+        using var run = Boot(folder);
+        ServiceSettings.Current.storeScript = "";
+        ShopSystem.PurchaseTimeoutSeconds = 0.5f;
+        var root = run.Root;
+        var money = Money(run);
+        int ok = 0, failed = 0;
+        root.ShopSystem.InappPurchase(Coins500, 1, InAppPurchaseLocation.shop, () => ok++, () => failed++);
+        Assert.True(run.Host.StepUntil(() => root.UISystem.isOpenUI<StorePurchaseDialog>(), 30));
+        Assert.True(run.Host.StepUntil(() => failed == 1, 120));
+        Assert.True(run.Host.StepUntil(() => root.UISystem.GetUI<StorePurchaseDialog>() is not { SceneObject.ActiveSelf: true }, 120));
+        Assert.False(root.Loading!.SceneObject.ActiveSelf);
+        Assert.Null(Store.Purchasing);
+        Assert.Equal(InAppPurchaseManager.ProcessPurchaseType.Initialzing, root.InAppPurchaseManager!.processPurchaseType);
+        run.Host.Step(30);
+        Assert.Equal((0, 1), (ok, failed));
+        Assert.Equal(money, Money(run));
+        Assert.Empty(Store.PendingPurchases);
+
+        // Nothing is left half-open: a restore is answered and the next purchase goes through.
+        InAppPurchaseManager.Result? restored = null;
+        root.InAppPurchaseManager.RestorePurchase(r => restored = r);
+        Assert.True(run.Host.StepUntil(() => restored != null, 30));
+        Assert.DoesNotContain(run.Problems, p => p.Contains("restore of purchases was asked for while", StringComparison.Ordinal));
+        ShopSystem.PurchaseTimeoutSeconds = 60f;
+        ServiceSettings.Current.storeScript = "buy";
+        root.ShopSystem.InappPurchase(Coins500, 1, InAppPurchaseLocation.shop, () => { ok++; run.Data.SetReward(1, 1, 500, true); }, () => failed++);
+        Assert.True(run.Host.StepUntil(() => ok == 1, 30));
+        Assert.Equal(money + 500, Money(run));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APaidPurchaseDeliveredAgainAfterAQuitBetweenTheSaveAndTheStoresWriteIsNotGrantedTwice(bool boughtInTheShop)
+    {
+        using var folder = new SaveFolder();
+        BigInteger money;
+        string txn;
+        using (var first = Boot(folder))
+        {
+            money = Money(first);
+            if (boughtInTheShop)
+            {
+                ServiceSettings.Current.storeScript = "buy";
+                first.Root.ShopSystem.InappPurchase(Coins500, 1, InAppPurchaseLocation.shop, () => first.Data.SetReward(1, 1, 500, true), null);
+                Assert.True(first.Host.StepUntil(() => first.Root.ShopSystem.state == ShopSystem.ShopState.None, 30));
+                txn = Store.GetProduct(Coins500)!.transactionID!;
+            }
+            else txn = "LS-00000042";
+        }
+        if (!boughtInTheShop)
+        {
+            WriteStoreFile(folder.Path, Array.Empty<string>(), (Coins500, txn, true));
+            using var second = Boot(folder);
+            second.Host.Step(5);
+            Assert.Empty(Store.PendingPurchases);
+        }
+        // The quit came after the save but before the store wrote that the game had the purchase.
+        WriteStoreFile(folder.Path, Array.Empty<string>(), (Coins500, txn, true));
+        using (var again = Boot(folder))
+        {
+            again.Host.Step(5);
+            UserDataSystem.WaitForSaves();
+            Assert.Equal(money + 500, Money(again));
+            Assert.Empty(Store.PendingPurchases);
+            Assert.True(InAppPurchaseManager.WasGranted(txn));
+        }
+    }
 }

@@ -69,19 +69,33 @@ public static class AppPaths
         Log.CloseFile();
     }
 
-    /// <summary>The folder holding the game's assets: next to the executable, else found upwards from it.</summary>
+    /// <summary>
+    /// The folder holding the game's assets: the "assets" folder beside the executable (a published build),
+    /// else that of the source checkout the executable was built in (a run from the repository).
+    /// </summary>
     public static string AssetsPath
     {
         get
         {
             var env = Environment.GetEnvironmentVariable("VEMBROL_ASSETS_DIR");
             if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(candidate)) return candidate;
-            }
-            return Path.Combine(AppContext.BaseDirectory, "assets");
+            return FindAssets(AppContext.BaseDirectory);
         }
+    }
+
+    /// <summary>The solution file that marks a source checkout; a stray "assets" folder higher up is never taken.</summary>
+    public const string CheckoutMarker = "Vembrol.sln";
+
+    /// <summary>The assets folder for an executable in <paramref name="baseDirectory"/>.</summary>
+    public static string FindAssets(string baseDirectory)
+    {
+        var beside = Path.Combine(baseDirectory, "assets");
+        if (Directory.Exists(beside)) return Path.GetFullPath(beside);
+        for (var dir = new DirectoryInfo(baseDirectory).Parent; dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, CheckoutMarker))) return candidate;
+        }
+        return Path.GetFullPath(beside);
     }
 }

@@ -94,14 +94,17 @@ public sealed class PaintCanvas : IDisposable
         if (rx <= 0 || ry <= 0) return;
         int x0 = (int)Math.Max(0, cx - rx - soft - 1), x1 = (int)Math.Min(Size - 1, cx + rx + soft + 1);
         int y0 = (int)Math.Max(0, cy - ry - soft - 1), y1 = (int)Math.Min(Size - 1, cy + ry + soft + 1);
-        float rm = Math.Min(rx, ry);
+        float rm = Math.Min(rx, ry), irx = 1f / rx;
+        // outside this (in units of the radius) nothing is covered
+        float outer = 1f + 0.5f * soft / rm, outer2 = outer * outer;
         for (int y = y0; y <= y1; y++)
         {
             float ny = (y + 0.5f - cy) / ry;
             for (int x = x0; x <= x1; x++)
             {
-                float nx = (x + 0.5f - cx) / rx;
-                float d = (DetMath.Sqrt(nx * nx + ny * ny) - 1f) * rm; // approx distance in pixels
+                float nx = (x + 0.5f - cx) * irx, q = nx * nx + ny * ny;
+                if (q >= outer2) continue;
+                float d = (DetMath.Sqrt(q) - 1f) * rm; // approx distance in pixels
                 float cov = DetMath.Clamp01(0.5f - d / soft);
                 if (cov > 0f) Blend(x, y, c, cov * alpha);
             }
@@ -208,14 +211,16 @@ public sealed class PaintCanvas : IDisposable
         float hw = width * 0.5f;
         int x0 = (int)Math.Max(0, Math.Min(ax, bx) - hw - 1), x1 = (int)Math.Min(Size - 1, Math.Max(ax, bx) + hw + 1);
         int y0 = (int)Math.Max(0, Math.Min(ay, by) - hw - 1), y1 = (int)Math.Min(Size - 1, Math.Max(ay, by) + hw + 1);
-        float dx = bx - ax, dy = by - ay, len2 = Math.Max(1e-6f, dx * dx + dy * dy);
+        float dx = bx - ax, dy = by - ay, len2 = Math.Max(1e-6f, dx * dx + dy * dy), inv = 1f / len2;
+        float reach2 = (hw + 0.5f) * (hw + 0.5f);
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
                 float px = x + 0.5f - ax, py = y + 0.5f - ay;
-                float t = DetMath.Clamp01((px * dx + py * dy) / len2);
-                float ex = px - dx * t, ey = py - dy * t;
-                float d = DetMath.Sqrt(ex * ex + ey * ey) - hw;
+                float t = DetMath.Clamp01((px * dx + py * dy) * inv);
+                float ex = px - dx * t, ey = py - dy * t, e2 = ex * ex + ey * ey;
+                if (e2 >= reach2) continue; // beyond the stroke's soft edge
+                float d = DetMath.Sqrt(e2) - hw;
                 float cov = DetMath.Clamp01(0.5f - d);
                 if (cov > 0f) Blend(x, y, c, cov * alpha);
             }
@@ -224,12 +229,16 @@ public sealed class PaintCanvas : IDisposable
     /// <summary>Fills every column from <paramref name="tops"/>[x] down to <paramref name="bottom"/>, shading by depth below the top.</summary>
     public void Terrain(ReadOnlySpan<float> tops, float bottom, Rgb top, Rgb low, NoiseField? tex, float texAmount, float shadeDepth)
     {
-        for (int x = 0; x < Size; x++)
+        float minTop = float.MaxValue;
+        foreach (var t in tops) minTop = Math.Min(minTop, t);
+        int yEnd = (int)Math.Min(Size - 1, bottom);
+        // row by row, in the order the pixels lie in memory
+        for (int y = (int)Math.Max(0, DetMath.Floor(minTop)); y <= yEnd; y++)
         {
-            float t0 = tops[x];
-            int yStart = (int)Math.Max(0, DetMath.Floor(t0)), yEnd = (int)Math.Min(Size - 1, bottom);
-            for (int y = yStart; y <= yEnd; y++)
+            for (int x = 0; x < Size; x++)
             {
+                float t0 = tops[x];
+                if (y < DetMath.Floor(t0)) continue;
                 float cov = DetMath.Clamp01(y + 1 - t0);
                 float depth = DetMath.Clamp01((y - t0) / shadeDepth);
                 var c = Rgb.Lerp(top, low, depth);

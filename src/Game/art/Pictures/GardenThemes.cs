@@ -243,6 +243,7 @@ internal static class GardenThemes
         // subject: flowers in a vase by the window, the same table by a lit fireplace, or a teapot with its cups
         int subject = mood.Pick(3), view = mood.Layout / 3 % 4;
         float table = n * (view switch { 0 => rng.Range(0.5f, 0.56f), 1 => rng.Range(0.58f, 0.64f), 2 => rng.Range(0.66f, 0.72f), _ => rng.Range(0.56f, 0.62f) });
+        SceneMap.Current.TableTop = table / n;
         // wall with a patterned paper whose colour drifts across
         float wallHue = rng.Float();
         var wallA = Rgb.Hsv(wallHue, 0.3f, 0.85f) * mood.Light();

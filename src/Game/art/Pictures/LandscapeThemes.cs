@@ -330,6 +330,7 @@ internal static class LandscapeThemes
         var swell = new NoiseField(128, 12f, (uint)rng.NextULong(), 4);
         var wind = new NoiseField(32, 5f, (uint)rng.NextULong(), 3);
         float seaTilt = rng.Range(-0.3f, 0.3f);
+        SceneMap.Current.NoteWater(horizon, n, n);
         for (int y = (int)horizon; y < n; y++)
         {
             float t = (y - horizon) / (n - horizon);

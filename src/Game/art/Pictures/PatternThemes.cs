@@ -125,6 +125,7 @@ internal static class PatternThemes
         underlying(c, rng.Fork(77));
         int tiles = rng.Int(38, 56);
         float t = (float)n / tiles;
+        SceneMap.Current.Tile = 1f / tiles;
         var src = System.Buffers.ArrayPool<float>.Shared.Rent(n * n * 3);
         Array.Copy(c.Px, src, n * n * 3);
         var grout = Rgb.Hex(0xCFC6B4) * 0.8f;

@@ -8,7 +8,7 @@ using Vembrol.Engine.Procedural;
 public static class PictureGenerator
 {
     /// <summary>Bumped whenever the output changes, so disk caches made by older versions are ignored.</summary>
-    public const int Version = 8;
+    public const int Version = 9;
 
     public const int DefaultSize = 1024;
 
@@ -23,10 +23,22 @@ public static class PictureGenerator
     public static void GenerateInto(string name, int size, byte[] rgba)
     {
         var recipe = PictureNames.Recipe(name);
+        uint grain = (uint)(recipe.Seed >> 7);
         using var canvas = new PaintCanvas(size);
-        var rng = new Rng(recipe.Seed);
-        Paint(canvas, recipe.Theme, recipe.Mood, rng);
-        canvas.ToRgba(rgba, (uint)(recipe.Seed >> 7));
+        SceneMap.Reset();
+        Paint(canvas, recipe.Theme, recipe.Mood, new Rng(recipe.Seed));
+        Touches.Apply(canvas, recipe);
+        canvas.ToRgba(rgba, grain);
+    }
+
+    /// <summary>How many last touches the picture gets at <paramref name="size"/> (for the preview tool).</summary>
+    public static int TouchCount(string name, int size)
+    {
+        var recipe = PictureNames.Recipe(name);
+        using var canvas = new PaintCanvas(size);
+        SceneMap.Reset();
+        Paint(canvas, recipe.Theme, recipe.Mood, new Rng(recipe.Seed));
+        return Touches.Apply(canvas, recipe);
     }
 
     private static void Paint(PaintCanvas c, PictureTheme theme, Mood mood, Rng rng)

@@ -11,6 +11,7 @@ public static class Scenery
     /// </summary>
     public static void Heavens(PaintCanvas c, ref Rng rng, Mood mood, float horizon, float sunX, float sunY, float sunR, int puffs, float puffMin, float puffMax)
     {
+        SceneMap.Current.NoteSky(horizon, c.Size);
         Sky(c, ref rng, mood, horizon, sunX, sunY);
         if (mood.IsNight) NightSky(c, ref rng, horizon, sunX, sunY);
         Sun(c, sunX, sunY, sunR, mood);
@@ -230,6 +231,7 @@ public static class Scenery
     {
         int n = c.Size;
         int y0 = (int)waterline;
+        SceneMap.Current.NoteWater(waterline, bottom, n);
         uint seed = (uint)rng.NextULong();
         var ripple = new NoiseField(128, 40f, seed, 3);
         var swell = new NoiseField(128, 12f, seed + 5, 4);
@@ -263,12 +265,15 @@ public static class Scenery
         int n = c.Size;
         var streak = new NoiseField(128, 30f, seed, 3);
         float amount = 0.12f + (mood.IsNight ? 0.08f : 0f);
-        for (int x = 0; x < n; x++)
+        float minTop = float.MaxValue;
+        foreach (var t in tops) minTop = Math.Min(minTop, t);
+        int yEnd = (int)Math.Min(n - 1, bottom);
+        for (int y = (int)Math.Max(0, minTop + 1); y <= yEnd; y++)
         {
-            int y0 = (int)Math.Max(0, tops[x] + 1), y1 = (int)Math.Min(n - 1, bottom);
-            float u = (float)x / n;
-            for (int y = y0; y <= y1; y++)
+            for (int x = 0; x < n; x++)
             {
+                if (y < (int)Math.Max(0, tops[x] + 1)) continue;
+                float u = (float)x / n;
                 float v = (y - tops[x]) / n;
                 float a = streak.At(u, v * 0.5f), b = streak.At(u + 0.006f, v * 0.5f);
                 float f = (a - b) * 40f * amount * (1f - depth * 0.5f) * (1f - DetMath.Clamp01(v * 4f));
@@ -350,21 +355,30 @@ public static class Scenery
         var fine = new NoiseField(128, 36f, (uint)rng.NextULong(), 3);
         float tilt = (rng.Chance(0.5f) ? 1f : -1f) * rng.Range(0.12f, 0.22f);
         float minTop = float.MaxValue;
+        var tinted = System.Buffers.ArrayPool<Rgb>.Shared.Rent(n);
         for (int x = 0; x < n; x++)
         {
-            float t0 = tops[x];
-            minTop = Math.Min(minTop, t0);
-            int y0 = (int)Math.Max(0, DetMath.Floor(t0)), y1 = (int)Math.Min(n - 1, bottom);
-            float u = (float)x / n;
-            for (int y = y0; y <= y1; y++)
+            minTop = Math.Min(minTop, tops[x]);
+            tinted[x] = col.Shift(((float)x / n - 0.5f) * tilt);
+        }
+        // row by row, so the canvas is read in the order it lies in memory
+        int yTop = (int)Math.Max(0, DetMath.Floor(minTop)), yBottom = (int)Math.Min(n - 1, bottom);
+        float depthScale = 1f / (n * 0.3f), invN = 1f / n;
+        for (int y = yTop; y <= yBottom; y++)
+        {
+            float v = y * invN;
+            for (int x = 0; x < n; x++)
             {
-                float v = (float)y / n, depth = DetMath.Clamp01((y - t0) / (n * 0.3f));
+                float t0 = tops[x];
+                if (y < DetMath.Floor(t0)) continue;
+                float u = x * invN, depth = DetMath.Clamp01((y - t0) * depthScale);
                 float sun = patches.At(u, v * 1.6f);
                 float f = fine.At(u, v * 2.5f) - 0.5f;
-                var g = col.Shift((u - 0.5f) * tilt) * (0.7f + 0.6f * DetMath.SmoothStep(0.3f, 0.7f, sun) - depth * 0.12f + f * 0.3f);
+                var g = tinted[x] * (0.7f + 0.6f * DetMath.SmoothStep(0.3f, 0.7f, sun) - depth * 0.12f + f * 0.3f);
                 c.Blend(x, y, g, DetMath.Clamp01(y + 1 - t0));
             }
         }
+        System.Buffers.ArrayPool<Rgb>.Shared.Return(tinted);
         if (minTop >= bottom) return;
         // tufts and stones: small near the horizon, bigger in front
         int count = (int)(1400 * detail * (bottom - minTop) / n); // the same picture at every size

@@ -489,7 +489,8 @@ public partial class InGamePuzzleStage : UIBase
     public void AddAdsCount()
     {
         if (currentStageIdx < 0) return;
-        UserData?.SetRecordValue(Config.RecordKeys.StageItemAdsCount, 1, currentStageIdx);
+        // Counted up, so a per-stage limit above one is reached (a record never written reads -1).
+        UserData?.SetRecordValue(Config.RecordKeys.StageItemAdsCount, Math.Max(0, GetAdsCount()) + 1, currentStageIdx);
     }
 
     private static void ClearFilters()

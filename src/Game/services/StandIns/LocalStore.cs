@@ -49,6 +49,11 @@ public interface IStoreService
     void RestoreTransactions(Action<bool> done);
     /// <summary>Whether a receipt was issued by this store for this product and transaction.</summary>
     bool CheckReceipt(string productId, string transactionId, string receipt);
+    /// <summary>
+    /// The game stopped waiting for this purchase: one not yet paid is called off and reported failed. A
+    /// purchase paid later all the same is delivered as usual.
+    /// </summary>
+    void CancelPurchase(string productId);
 }
 
 /// <summary>
@@ -87,10 +92,16 @@ public sealed class LocalStore : IStoreService
 
     /// <summary>Opens the confirmation for one product; the action hears true for buy, false for cancel.</summary>
     public static Action<StoreProduct, Action<bool>> ShowConfirmation = StorePurchaseDialog.Ask;
+    /// <summary>Takes the confirmation down without an answer (the purchase was called off).</summary>
+    public static Action DismissConfirmation = StorePurchaseDialog.Dismiss;
 
     static LocalStore()
     {
-        Runtime.ResetHooks += () => ShowConfirmation = StorePurchaseDialog.Ask;
+        Runtime.ResetHooks += () =>
+        {
+            ShowConfirmation = StorePurchaseDialog.Ask;
+            DismissConfirmation = StorePurchaseDialog.Dismiss;
+        };
     }
 
     public void Initialize(IReadOnlyList<(string id, bool nonConsumable)> catalog, IStoreListener listener)
@@ -153,6 +164,14 @@ public sealed class LocalStore : IStoreService
                 break;
             default: ShowConfirmation(product, buy => { if (generation == PlatformServices.Generation) Decide(product, buy); }); break;
         }
+    }
+
+    public void CancelPurchase(string productId)
+    {
+        if (_purchasing != productId || GetProduct(productId) is not { } product) return;
+        // Declined first, so the dialog's own answer as it closes finds nothing left to decide.
+        Decide(product, false);
+        DismissConfirmation();
     }
 
     private void Decide(StoreProduct product, bool buy)

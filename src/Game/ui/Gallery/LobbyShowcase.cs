@@ -18,6 +18,11 @@ public class LobbyShowcase : Component
 
     private int phase;
     private int wait;
+    // From the tap on play to the shuffled stage drawn and faded in: wall time and frames.
+    private readonly System.Diagnostics.Stopwatch playClock = new();
+    private int playFrame;
+    private double shuffledMs;
+    private int shuffledFrames;
 
     protected override void Awake() => SceneObject.SurviveSceneLoad = true;
 
@@ -55,10 +60,22 @@ public class LobbyShowcase : Component
                 var at = RectTransformUtility.ScreenBounds(button.RectTransform).Center;
                 Input.InjectPointer(new(PointerEventType.Down, 9, at));
                 Input.InjectPointer(new(PointerEventType.Up, 9, at));
+                playClock.Restart();
+                playFrame = Time.FrameCount;
                 phase = 5;
                 return;
             case 5:
-                if (GameRoot.Instance.InGameSystem.CurInGame is InGamePuzzle) phase = 6;
+                if (GameRoot.Instance.InGameSystem.CurInGame is not InGamePuzzle) return;
+                var shown = ProjectUtility.GetPuzzleStage();
+                if (shown?.Board == null) return;
+                shuffledMs = playClock.Elapsed.TotalMilliseconds;
+                shuffledFrames = Time.FrameCount - playFrame;
+                phase = 7;
+                return;
+            case 7:
+                if (FadeShowing()) return;
+                Log.Info(FormattableString.Invariant($"LobbyShowcase: play to a shuffled stage {shuffledMs:F0} ms ({shuffledFrames} frames), faded in at {playClock.Elapsed.TotalMilliseconds:F0} ms ({Time.FrameCount - playFrame} frames)."));
+                phase = 6;
                 return;
             case 6:
                 var back = GameRoot.Instance.UISystem.GetUI<PageMain>();
@@ -71,5 +88,16 @@ public class LobbyShowcase : Component
                 phase = 3;
                 return;
         }
+    }
+
+    // The fade over a mode change: up while it fades out, holds dark or has not finished fading back in.
+    private static bool FadeShowing()
+    {
+        var fade = GameRoot.Instance.FadeInObj;
+        if (fade == null || !fade.ActiveInHierarchy) return false;
+        var animator = fade.GetComponent<Vembrol.Engine.Animation.Animator>();
+        if (animator == null) return false;
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        return info.IsName(GameRoot.FadeOutState) || (info.IsName(GameRoot.FadeInState) && info.NormalizedTime < 1f);
     }
 }

@@ -47,6 +47,15 @@ public partial class StorePurchaseDialog : UIBase
         }, null, true, -1);
     }
 
+    /// <summary>Closes the open dialog, if any, without an answer.</summary>
+    public static void Dismiss()
+    {
+        var dialog = GameRoot.GetInstance()?.UISystem?.GetUI<StorePurchaseDialog>();
+        if (dialog == null || !dialog.SceneObject.ActiveSelf) return;
+        dialog._answer = null;
+        dialog.Hide();
+    }
+
     public void Init(StoreProduct product, Action<bool> answer)
     {
         _answer = answer;
