@@ -37,15 +37,7 @@ public class PlayThrough : Component
 
     protected override void Awake() => SceneObject.SurviveSceneLoad = true;
 
-    public bool tmpDaily;
-    protected override IEnumerator? Start() => returning ? Return() : tmpDaily ? TmpDaily() : Play();
-    private IEnumerator TmpDaily()
-    {
-        yield return Until("the lobby", LobbyUp);
-        yield return new WaitForSeconds(6f);
-        yield return DailyPuzzle();
-        HostRequests.Close();
-    }
+    protected override IEnumerator? Start() => returning ? Return() : Play();
 
     // ---- the play-through ------------------------------------------------------------------------
 
