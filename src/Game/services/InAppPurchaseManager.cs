@@ -257,7 +257,7 @@ public class InAppPurchaseManager : Component, IStoreListener
         if (data == null || WasGranted(transactionId)) return;
         int marks = 0;
         foreach (var r in data.Recordvalue) if (r.Idx.StartsWith(GrantedRecordPrefix, StringComparison.Ordinal)) marks++;
-        for (int i = 0; i < data.Recordvalue.Count && marks >= MaxGrantedRecords; )
+        for (int i = 0; i < data.Recordvalue.Count && marks >= MaxGrantedRecords;)
         {
             if (data.Recordvalue[i].Idx.StartsWith(GrantedRecordPrefix, StringComparison.Ordinal)) { data.Recordvalue.RemoveAt(i); marks--; }
             else i++;
