@@ -4,7 +4,7 @@ namespace Vembrol.Desktop;
 
 /// <summary>
 /// Command-line options: --frames N, --screenshot FILE, --scene ADDRESS, --size WxH, --stats, --stats-skip N, --tween OBJECT,
-/// --collider-outlines, --shots DIR, --check-screenshot FILE, --compare-screenshots A B.
+/// --collider-outlines, --debug, --shots DIR, --check-screenshot FILE, --compare-screenshots A B.
 /// </summary>
 internal sealed class DesktopOptions
 {
@@ -22,6 +22,8 @@ internal sealed class DesktopOptions
     public bool ColliderOutlines;
     /// <summary>Folder for the screenshots a script in the game asks for by label (LABEL.png).</summary>
     public string? Shots;
+    /// <summary>Keeps the game's debug cheat window past start-up and opens it.</summary>
+    public bool Debug;
     public List<string> ExpectColors = new();
     public int Width = 540, Height = 960;
 
@@ -57,6 +59,7 @@ internal sealed class DesktopOptions
                         break;
                     case "--tween": o.Tween = Next(); break;
                     case "--collider-outlines": o.ColliderOutlines = true; break;
+                    case "--debug": o.Debug = true; break;
                     case "--size":
                         var parts = Next().Split('x');
                         o.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
@@ -76,7 +79,7 @@ internal sealed class DesktopOptions
 
     public const string Usage =
         "usage: Vembrol.Desktop [--scene ADDRESS] [--frames N] [--screenshot FILE.png] [--size WxH] [--stats] [--stats-skip N]\n" +
-        "       [--tween OBJECT] [--collider-outlines] [--shots DIR]\n" +
+        "       [--tween OBJECT] [--collider-outlines] [--debug] [--shots DIR]\n" +
         "       Vembrol.Desktop --check-screenshot FILE.png [--expect-color #RRGGBB]...\n" +
         "       Vembrol.Desktop --compare-screenshots A.png B.png";
 }

@@ -22,7 +22,10 @@ internal static class Program
         try
         {
             EngineHost.Use(GameStartup.Install);
-            return new DesktopHost(options).Run();
+            var host = new DesktopHost(options);
+            // After the host's start, which resets the game's static state.
+            GameRoot.DebugCheats = options.Debug;
+            return host.Run();
         }
         catch (Exception e)
         {

@@ -142,17 +142,11 @@ stage_page = obj("Stage", full(), [
         play_button("Normal", "Green", "str_play", True), play_button("Hard", "Red", "str_hard", False), play_button("Extra", "Purple", "str_play", False)]),
 ])
 
-shop_page = obj("Shop", full(), [{"$type": "PageShop", "hudTopComponent": ref("Pages/Shop/Panel/Money", "HUDTopComponent")}], [
-    obj("Title", rect([640, 130], [0, 630]), [img(com("Common_Ribbon"), sliced=True)], [
-        obj("Text", rect([-180, -30], [0, 12], [0, 0], [1, 1]), [text("Shop", 60, color="#FFFFFFFF"), loc("str_tab_shop")])]),
-    obj("Panel", rect([900, 1000], [0, 40]), [img(com("Common_Panel"), sliced=True)], [
-        obj("Money", rect([520, 120], [0, 360]), [img(com("Common_Panel_Inner"), sliced=True),
-            {"$type": "HUDTopComponent", "moneyIcon": ref("Pages/Shop/Panel/Money/Icon", "Image"), "moneyText": ref("Pages/Shop/Panel/Money/Text", "Text")}], [
-            obj("Icon", rect([96, 96], [60, 0], [0, 0.5], [0, 0.5]), [img(com("Common_Icon_Coin"), aspect=True)]),
-            obj("Text", rect([-160, 0], [40, 0], [0, 0], [1, 1]), [text("0", 56)])]),
-        obj("NoAds", rect([260, 260], [0, 60]), [img(C("Atlas_UI_Shop", "Shop_Icon_NoAds"), aspect=True)]),
-        obj("Label", rect([-80, 90], [0, -150], [0, 0.5], [1, 0.5]), [text("No Ads Pack", 52), loc("str_shop_noads")])]),
-], active=False)
+# The shop tab is the shop page itself (tools/shop/build_shop_templates.py), drawn inline with this page;
+# its coins fly to this page's money icon.
+shop_page = {"template": "UI/Page/PageShop", "name": "Shop", "rect": full(), "active": False, "overrides": [
+    {"component": "Canvas", "fields": {"OverrideSorting": False}},
+    {"component": "PageShop", "fields": {"mainGoldObj": ref("Top/Money/Icon")}}]}
 
 coll_page = obj("Collection", full(), [{"$type": "PageCollection", "recycleScrollRect": ref("Pages/Collection/List", "RecycleScrollRect"), "card": ref("Pages/Collection/CardSlot")}], [
     obj("Title", rect([640, 130], [0, 630]), [img(com("Common_Ribbon"), sliced=True)], [
@@ -252,11 +246,7 @@ popup("PopupUpdateReward", "UI/Popup/PopupUpdateReward.template.json", "str_upda
         obj("Text", rect([-140, 0], [50, 0], [0, 0], [1, 1]), [text("100", 60)])]),
     button("Claim", rect([420, 150], [0, -230]), "Green", [obj("Text", full(30), [text("OK", 56, color="#FFFFFFFF"), loc("str_confirm")])])],
     {"rewardText": ref("Panel/Reward/Text", "Text"), "claimBtn": ref("Panel/Claim", "Button")}, close=False)
-popup("NoAdsPackage", "UI/Popup/NoAdsPackage.template.json", "str_noads_title", 900, [
-    obj("Icon", rect([260, 260], [0, 140]), [img(C("Atlas_UI_Shop", "Shop_Icon_NoAds"), aspect=True)]),
-    obj("Desc", rect([-120, 150], [0, -80]), [text("", 42), loc("str_noads_desc")]),
-    button("Buy", rect([420, 150], [0, -290]), "Purple", [obj("Text", full(30), [text("Buy", 56, color="#FFFFFFFF"), loc("str_buy")])])])
+# NoAdsPackage and PopupNoAdsLite: tools/shop/build_shop_templates.py
 # PopupReview and PopupToastmessage: tools/ui/build_message_popups.py
 # PopupDailyMission and PopupTrophyInfo: tools/daily/build_daily_templates.py
-popup("PopupOption", "UI/Popup/PopupOption.template.json", "str_options_title", 900, [
-    obj("Icon", rect([240, 240], [0, 40]), [img(com("Common_Icon_Settings"), aspect=True)])])
+# PopupOption is kept by hand.

@@ -6,7 +6,7 @@ using Vembrol.Engine.Templates;
 
 namespace Vembrol.Bench.Engine;
 
-/// <summary>Building a stage's pieces: 64 instances of the 43-object piece template, then destroying them.</summary>
+/// <summary>Building a stage's pieces: 64 instances of the 37-object piece template, whole and kept to one grid size (19 objects), then destroying them.</summary>
 [MemoryDiagnoser]
 public class StageCardTemplateBenchmark
 {
@@ -30,6 +30,16 @@ public class StageCardTemplateBenchmark
     public void Instantiate64()
     {
         for (int i = 0; i < _made.Length; i++) _made[i] = _template!.Instantiate(_parent!.Transform);
+        for (int i = 0; i < _made.Length; i++) SceneObject.DestroyImmediate(_made[i]);
+    }
+
+    private Template? _sized;
+
+    [Benchmark(Description = "Instantiate 64 pieces from the template kept to one grid size")]
+    public void Instantiate64Sized()
+    {
+        _sized ??= _template!.Without("Effect_Size3", "Effect_Size4", "Effect_Size5", "Effect_Size6", "Effect_Size7");
+        for (int i = 0; i < _made.Length; i++) _made[i] = _sized.Instantiate(_parent!.Transform);
         for (int i = 0; i < _made.Length; i++) SceneObject.DestroyImmediate(_made[i]);
     }
 

@@ -37,6 +37,64 @@ public sealed class Template
         return new Template(address, file, node);
     }
 
+    /// <summary>
+    /// A copy without the children at <paramref name="childPaths"/> (paths of named objects from the root,
+    /// "/" separated, as references name them). References to a removed object or into it become null, so components that
+    /// allow a missing object are made without it. Paths that name nothing are ignored. For a template whose
+    /// instances never use some of their objects: fewer objects to make each time.
+    /// </summary>
+    public Template Without(params string[] childPaths)
+    {
+        if (IsScene) throw new InvalidOperationException($"{File}: Without applies to templates, not scenes.");
+        var copy = (JsonObject)Data.DeepClone();
+        var removed = new List<string>();
+        foreach (var path in childPaths)
+            if (!string.IsNullOrEmpty(path) && RemoveChild(copy, path.Split('/'), 0)) removed.Add(path);
+        if (removed.Count > 0) ClearReferences(copy, removed);
+        return new Template(Address, File, copy);
+    }
+
+    private static bool RemoveChild(JsonObject node, string[] names, int depth)
+    {
+        if (node["children"] is not JsonArray kids) return false;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (kids[i] is not JsonObject kid || ValueReader.TextOf(kid["name"]) != names[depth]) continue;
+            if (depth == names.Length - 1)
+            {
+                kids.RemoveAt(i);
+                return true;
+            }
+            return RemoveChild(kid, names, depth + 1);
+        }
+        return false;
+    }
+
+    private static bool PointsInto(JsonNode? node, List<string> removed) =>
+        node is JsonObject r && ValueReader.TextOf(r["ref"]) is { } target
+        && removed.Exists(p => target == p || target.StartsWith(p + "/", StringComparison.Ordinal));
+
+    private static void ClearReferences(JsonNode? node, List<string> removed)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (key, value) in o.ToList())
+                {
+                    if (PointsInto(value, removed)) o[key] = null;
+                    else ClearReferences(value, removed);
+                }
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++)
+                {
+                    if (PointsInto(a[i], removed)) a[i] = null;
+                    else ClearReferences(a[i], removed);
+                }
+                break;
+        }
+    }
+
     public string Name => Data["name"] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : Path.GetFileName(Address);
 
     /// <summary>Makes an instance under <paramref name="parent"/> (null: the active scene's root). Errors are logged.</summary>

@@ -99,7 +99,12 @@ public partial class GameRoot
         isLastVersionCheck = true;
         Step("version");
 
-        if (CheatWindow != null) { SceneObject.Destroy(CheatWindow); CheatWindow = null; }
+        if (DebugCheats)
+        {
+            SetCheatWindow(true);
+            Log.Info($"Start-up keeps the debug cheat window ({CheatWindowKey} shows or hides it).");
+        }
+        else if (CheatWindow != null) { SceneObject.Destroy(CheatWindow); CheatWindow = null; }
         InitSystem();
         TimerSystem.CheckFirstDay();
         var sound = SoundPlayer.Instance;

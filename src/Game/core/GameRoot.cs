@@ -47,6 +47,14 @@ public partial class GameRoot : Singleton<GameRoot>
     /// <summary>Start-up has finished; gates the frame step and the pause handler.</summary>
     public static bool LoadComplete { get; set; }
 
+    /// <summary>
+    /// Set by a program started with its debug option: start-up keeps the cheat window and opens it, and
+    /// <see cref="CheatWindowKey"/> shows or hides it. Off, start-up destroys the window.
+    /// </summary>
+    public static bool DebugCheats { get; set; }
+
+    public const Key CheatWindowKey = Key.F1;
+
     private float deltaTime;
     private float logStageTime;
     public GameType CurGameType { get; set; }
@@ -70,7 +78,7 @@ public partial class GameRoot : Singleton<GameRoot>
 
     static GameRoot()
     {
-        Runtime.ResetHooks += () => { LoadComplete = false; InitTry = false; StartupTimeouts.Reset(); StartupStep = null; };
+        Runtime.ResetHooks += () => { LoadComplete = false; DebugCheats = false; InitTry = false; StartupTimeouts.Reset(); StartupStep = null; };
     }
 
     public GameRoot()
@@ -152,6 +160,7 @@ public partial class GameRoot : Singleton<GameRoot>
         deltaTime += frameTime;
         if (CurGameType == GameType.Main) logStageTime += frameTime;
 
+        if (DebugCheats && Input.GetKeyDown(CheatWindowKey) && CheatWindow.IsAlive()) SetCheatWindow(!CheatWindow!.ActiveSelf);
         if (Input.GetKeyUp(Key.Escape) && !TutorialSystem.IsActive("") && !IsLoadingShown() && UISystem.GetOpenPopupLastUI() != null)
             UISystem.ClosePopupBackBtn();
     }

@@ -39,6 +39,16 @@ public class DesktopMappingTests
         if (error == null) Assert.Equal((12, "a.png", "UI/Page", "out"), (o.Frames, o.Screenshot, o.Scene, o.Shots));
     }
 
+    [Fact]
+    public void TheDebugOptionIsOffUnlessGiven()
+    {
+        Assert.False(DesktopOptions.Parse(new[] { "--frames", "3" }, out _).Debug);
+        var o = DesktopOptions.Parse(new[] { "--debug", "--frames", "3" }, out var error);
+        Assert.Null(error);
+        Assert.True(o.Debug);
+        Assert.Contains("[--debug]", DesktopOptions.Usage);
+    }
+
     [Theory]
     [InlineData("blank", new string[0], 1)]
     [InlineData("scene", new[] { "#FF0000", "#0000FF" }, 0)]

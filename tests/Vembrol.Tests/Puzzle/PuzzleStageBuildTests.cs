@@ -50,6 +50,32 @@ public class PuzzleStageBuildTests
         f.AssertOnePiecePerSlot();
     }
 
+    [Fact]
+    public void PiecesCarryOnlyTheOutlineEffectOfTheirGridSizeAndItStillGlows()
+    {
+        using var f = new PuzzleStageFixture();
+        // The same screen built at one size and then at others, as the next stage would.
+        foreach (int g in new[] { 5, 8, 3 })
+        {
+            f.Build(g);
+            var size = (StageCard.Size)(g - 3);
+            foreach (var piece in f.Pieces)
+            {
+                var children = Enumerable.Range(0, piece!.Transform.ChildCount).Select(i => piece.Transform.GetChild(i).SceneObject.Name).ToList();
+                Assert.Equal(new[] { StageCard.ParticleGroupName(size) }, children.Where(n => n.StartsWith("Effect_", StringComparison.Ordinal)));
+                Assert.Equal(12, children.Count(n => !n.StartsWith("Effect_", StringComparison.Ordinal)));
+            }
+            var glowing = f.Piece(0);
+            glowing.PlayOuterLineParticles(size, false, false, false, false);
+            var group = glowing.Transform.Find(StageCard.ParticleGroupName(size))!;
+            Assert.True(group.SceneObject.ActiveSelf);
+            Assert.Equal(4, Enumerable.Range(0, group.ChildCount).Count(i => group.GetChild(i).SceneObject.ActiveSelf));
+            glowing.StopAllParticles();
+            Assert.False(group.SceneObject.ActiveSelf);
+        }
+        Assert.Empty(f.Problems);
+    }
+
     [Theory]
     [InlineData(8)]
     [InlineData(10)]

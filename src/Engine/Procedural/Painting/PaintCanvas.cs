@@ -53,6 +53,28 @@ public sealed class PaintCanvas : IDisposable
         Px[i] += c.R * a; Px[i + 1] += c.G * a; Px[i + 2] += c.B * a;
     }
 
+    /// <summary>
+    /// Fills the odd pixels of row <paramref name="y"/> from <paramref name="x0"/> (even) up to <paramref name="x1"/>
+    /// with the mean of their neighbours, for smooth layers painted at every other pixel; the last odd pixel of
+    /// the row copies its left neighbour.
+    /// </summary>
+    public void FillOddFromNeighbours(int y, int x0 = 0, int x1 = -1)
+    {
+        if (x1 < 0 || x1 > Size) x1 = Size;
+        int row = y * Size * 3;
+        for (int x = (x0 | 1); x < x1; x += 2)
+        {
+            int i = row + x * 3;
+            if (x + 1 < Size)
+            {
+                Px[i] = (Px[i - 3] + Px[i + 3]) * 0.5f;
+                Px[i + 1] = (Px[i - 2] + Px[i + 4]) * 0.5f;
+                Px[i + 2] = (Px[i - 1] + Px[i + 5]) * 0.5f;
+            }
+            else { Px[i] = Px[i - 3]; Px[i + 1] = Px[i - 2]; Px[i + 2] = Px[i - 1]; }
+        }
+    }
+
     /// <summary>Vertical gradient through colour stops at fractions of the height.</summary>
     public void GradientV(int y0, int y1, ReadOnlySpan<Rgb> colors, ReadOnlySpan<float> stops)
     {

@@ -8,16 +8,19 @@ internal static class GardenThemes
     /// <summary>An ellipse rotated by <paramref name="angle"/> (radians), shaded from centre to tip.</summary>
     public static void RotEllipse(PaintCanvas c, float cx, float cy, float rx, float ry, float angle, Rgb inner, Rgb outer, float alpha = 1f)
     {
-        float ca = DetMath.Cos(angle), sa = DetMath.Sin(angle), reach = Math.Max(rx, ry) + 2;
-        int x0 = (int)Math.Max(0, cx - reach), x1 = (int)Math.Min(c.Size - 1, cx + reach);
-        int y0 = (int)Math.Max(0, cy - reach), y1 = (int)Math.Min(c.Size - 1, cy + reach);
-        float rm = Math.Min(rx, ry);
+        float ca = DetMath.Cos(angle), sa = DetMath.Sin(angle);
+        // the box around the turned ellipse, not around its long axis turned every way
+        float ex = DetMath.Sqrt(rx * rx * ca * ca + ry * ry * sa * sa) + 2, ey = DetMath.Sqrt(rx * rx * sa * sa + ry * ry * ca * ca) + 2;
+        int x0 = (int)Math.Max(0, cx - ex), x1 = (int)Math.Min(c.Size - 1, cx + ex);
+        int y0 = (int)Math.Max(0, cy - ey), y1 = (int)Math.Min(c.Size - 1, cy + ey);
+        float rm = Math.Min(rx, ry), irx = 1f / rx, iry = 1f / ry, rim = 1f + 0.5f / rm, rim2 = rim * rim;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
                 float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
-                float u = (dx * ca + dy * sa) / rx, v = (-dx * sa + dy * ca) / ry;
-                float r = DetMath.Sqrt(u * u + v * v);
+                float u = (dx * ca + dy * sa) * irx, v = (-dx * sa + dy * ca) * iry, q = u * u + v * v;
+                if (q >= rim2) continue;
+                float r = DetMath.Sqrt(q);
                 float cov = DetMath.Clamp01(0.5f - (r - 1f) * rm);
                 if (cov <= 0) continue;
                 c.Blend(x, y, Rgb.Lerp(inner, outer, DetMath.Clamp01((u + 1f) * 0.5f)) * (1f - DetMath.Abs(v) * 0.15f), cov * alpha);

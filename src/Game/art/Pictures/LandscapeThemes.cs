@@ -108,7 +108,9 @@ internal static class LandscapeThemes
         for (int l = 0; l < 3; l++)
         {
             near = Scenery.Ridge(n, ref rng, horizon + n * (0.02f + l * 0.12f), n * 0.06f, rng.Range(1.2f, 2.5f), 4);
-            Scenery.Field(c, ref rng, mood, near, n - 1, grass * (0.75f + l * 0.1f));
+            // the next slope's ridge never dips below its base line, so everything under that is covered anyway
+            float covered = l == 2 ? n - 1 : Math.Min(n - 1, horizon + n * (0.02f + (l + 1) * 0.12f) + 2);
+            Scenery.Field(c, ref rng, mood, near, covered, grass * (0.75f + l * 0.1f));
             var fol = mood.Foliage() * mood.Light() * (0.55f + l * 0.1f);
             int trees = rng.Int(4, 10) - l * 2;
             for (int k = 0; k < trees; k++)
@@ -221,6 +223,7 @@ internal static class LandscapeThemes
         {
             float x = (k == 0 ? rng.Range(0.02f, 0.18f) : k == 1 ? rng.Range(0.82f, 0.98f) : rng.Range(0.3f, 0.7f)) * n;
             float w = n * (k == 2 ? rng.Range(0.03f, 0.05f) : rng.Range(0.06f, 0.1f)), lean = rng.Range(-0.05f, 0.05f) * n;
+            var mossCol = mood.Foliage() * mood.Light() * 0.7f;
             for (int y = 0; y < n; y++)
             {
                 float t = (float)y / n, cx = x + lean * (1 - t), hw = w * (0.85f + 0.3f * t);
@@ -231,7 +234,7 @@ internal static class LandscapeThemes
                     // light falls from the canopy, moss climbs from the roots, knots and scars along the way
                     float moss = DetMath.Clamp01((t - 0.55f) * 3f) * DetMath.SmoothStep(0.4f, 0.7f, mossField.At(u * 0.1f + k * 0.3f, t));
                     var col = bark * (0.5f + 0.5f * DetMath.Clamp01(1f - (u + 0.4f) * (u + 0.4f)) - (ridge < 0.2f ? 0.15f : 0f) + (1f - t) * 0.35f);
-                    col = Rgb.Lerp(col, mood.Foliage() * mood.Light() * 0.7f, moss * 0.7f);
+                    col = Rgb.Lerp(col, mossCol, moss * 0.7f);
                     // dappled light through the leaves
                     col = col * (0.75f + 0.6f * DetMath.SmoothStep(0.45f, 0.7f, dapple.At((float)xx / n, t)));
                     c.Blend(xx, y, col, DetMath.Clamp01((1f - DetMath.Abs(u)) * hw + 0.5f));
@@ -336,17 +339,18 @@ internal static class LandscapeThemes
             float t = (y - horizon) / (n - horizon);
             var baseC = Rgb.Lerp(Rgb.Lerp(hor, sea, 0.5f), sea * 0.75f, DetMath.Clamp01(t * 1.5f));
             float drift = 0f, gust = 1f;
-            for (int x = 0; x < n; x++)
+            // swells in perspective: broad near the shore, fine out at sea
+            float z = 0.05f / (t + 0.02f);
+            // the waves run along the rows: every other pixel is worked out, the ones between are the mean of their neighbours
+            for (int x = 0; x < n; x += 2)
             {
                 float w = waves.At((float)x / n * (0.3f + t), t * 0.6f + (float)x / n * 0.05f);
                 float band = DetMath.Sin((t * t * 80f + w * 6f) * 3f);
-                // swells in perspective: broad near the shore, fine out at sea
-                float z = 0.05f / (t + 0.02f);
                 float sw = swell.At(DetMath.Clamp01(0.5f + ((float)x / n - 0.5f) * z * 0.35f), DetMath.Fract(z * 0.12f)) - 0.5f;
                 band = band * 0.6f + sw * (1.2f + t * 2f);
                 // the water's colour drifts from side to side (shallows, deep channels) so no two stretches match
                 // the broad fields change slowly: sampled every other pixel
-                if ((x & 1) == 0) { drift = seaDrift.At((float)x / n, t); gust = 0.8f + 0.4f * DetMath.SmoothStep(0.25f, 0.75f, wind.At((float)x / n, t * 1.5f)); }
+                drift = seaDrift.At((float)x / n, t); gust = 0.8f + 0.4f * DetMath.SmoothStep(0.25f, 0.75f, wind.At((float)x / n, t * 1.5f));
                 var col = baseC.Shift((drift - 0.5f) * 0.5f + ((float)x / n - 0.5f) * seaTilt) * (0.85f + band * 0.12f + (w - 0.5f) * 0.2f + drift * 0.25f);
                 // the sky and its clouds mirrored in the swell, and darker patches where the wind ruffles the water
                 var sky = c.Get(x + (int)(sw * n * 0.03f), (int)(2 * horizon - y - sw * n * 0.06f * (0.2f + t)));
@@ -356,6 +360,7 @@ internal static class LandscapeThemes
                 col = col + mood.Light() * (path * path * DetMath.Clamp01(band * 0.5f + 0.5f) * 0.5f);
                 c.Set(x, y, col);
             }
+            c.FillOddFromNeighbours(y);
         }
         bool left = rng.Chance(0.5f);
         if (subject == 0)
@@ -544,6 +549,7 @@ internal static class LandscapeThemes
     {
         int n = c.Size;
         float deck = water + (n - water) * rng.Range(0.25f, 0.4f), thick = n * 0.03f;
+        SceneMap.Current.NoteBridge(deck - thick - n * 0.07f, deck + thick + n * 0.12f, n);
         var stone = Rgb.Hex(0xA89A88).Shift(rng.Range(-0.1f, 0.1f)) * mood.Light();
         int arches = rng.Int(3, 6);
         float span = (float)n / arches;

@@ -40,6 +40,50 @@ internal static class PatternThemes
         var lead = Rgb.Hex(0x1C1A1E);
         float leadW = n * 0.0045f;
         float cxm = n * 0.5f, cym = n * 0.5f;
+        // a pane's colour depends only on its site, so it is worked out once per pane
+        var paneGlass = new Rgb[sx.Length];
+        var paneShine = new float[sx.Length];
+        var known = new bool[sx.Length];
+        float PaneR(int bi)
+        {
+            float px = sx[bi] - cxm, py = sy[bi] - cym;
+            return DetMath.Sqrt(px * px + py * py) / (n * 0.5f);
+        }
+        Rgb Pane(int bi)
+        {
+            // the cell's colour comes from a rose-window design around the centre
+            float px = sx[bi] - cxm, py = sy[bi] - cym;
+            float r = DetMath.Sqrt(px * px + py * py) / (n * 0.5f);
+            float ang = Atan2(py, px) / DetMath.TwoPi + 0.5f;
+            int ring = (int)(r * rings);
+            int spoke = (int)(ang * spokes);
+            if (design == 1)
+            {
+                // sun, sky bands, then rolling hills in the lower half
+                float sdx = sx[bi] - sunGx, sdy = sy[bi] - sunGy, hill = n * (0.55f + 0.08f * DetMath.Sin(sx[bi] / n * 7f + hillPh));
+                ring = sdx * sdx + sdy * sdy < n * n * 0.012f ? 1 : sy[bi] < hill ? 2 + (int)(sy[bi] / n * 4f) % 2 * 1 : 4 + (int)((sy[bi] - hill) / (n * 0.12f)) % 2;
+                spoke = (int)(sx[bi] / n * 3f);
+            }
+            else if (design == 2)
+            {
+                ring = DetMath.FloorToInt((sx[bi] + sy[bi]) / lattice) + DetMath.FloorToInt((sx[bi] - sy[bi]) / lattice) + 64;
+                spoke = DetMath.FloorToInt((sx[bi] - sy[bi]) / lattice) + 64;
+            }
+            var glass = Rgb.Lerp(jewels[(ring + (spoke % 2) * 2) % jewels.Length], jewels[(ring * 3 + spoke) % jewels.Length], Seed.Hash(bi, 7, 3) * 0.35f);
+            if (design == 1)
+            {
+                // a picture in glass: gold sun, blue sky, green or gold hills
+                float jit = Seed.Hash(bi, 3, 9) - 0.5f;
+                glass = ring switch
+                {
+                    1 => Rgb.Hsv(0.12f + jit * 0.04f, 0.8f, 1f),
+                    2 or 3 => Rgb.Hsv(0.58f + jit * 0.08f + sx[bi] / n * 0.06f, 0.55f + (ring - 2) * 0.15f, 0.95f - sy[bi] / n * 0.4f),
+                    _ => Rgb.Hsv(hue0 * 0.15f + (mood.Season == Season.Autumn ? 0.07f : 0.28f) + jit * 0.08f, 0.7f, 0.55f + (ring - 4) * 0.2f + jit * 0.2f),
+                };
+            }
+            glass = glass.Shift((ang - 0.5f) * 0.25f) * (0.8f + Seed.Hash(bi, 2, 5) * 0.35f);
+            return glass;
+        }
         for (int y = 0; y < n; y++)
         {
             int gy = (int)(y / cell);
@@ -58,37 +102,9 @@ internal static class PatternThemes
                         else if (d < second) second = d;
                     }
                 float edge = (DetMath.Sqrt(second) - DetMath.Sqrt(best)) * 0.5f;
-                // the cell's colour comes from a rose-window design around the centre
-                float px = sx[bi] - cxm, py = sy[bi] - cym;
-                float r = DetMath.Sqrt(px * px + py * py) / (n * 0.5f);
-                float ang = Atan2(py, px) / DetMath.TwoPi + 0.5f;
-                int ring = (int)(r * rings);
-                int spoke = (int)(ang * spokes);
-                if (design == 1)
-                {
-                    // sun, sky bands, then rolling hills in the lower half
-                    float sdx = sx[bi] - sunGx, sdy = sy[bi] - sunGy, hill = n * (0.55f + 0.08f * DetMath.Sin(sx[bi] / n * 7f + hillPh));
-                    ring = sdx * sdx + sdy * sdy < n * n * 0.012f ? 1 : sy[bi] < hill ? 2 + (int)(sy[bi] / n * 4f) % 2 * 1 : 4 + (int)((sy[bi] - hill) / (n * 0.12f)) % 2;
-                    spoke = (int)(sx[bi] / n * 3f);
-                }
-                else if (design == 2)
-                {
-                    ring = DetMath.FloorToInt((sx[bi] + sy[bi]) / lattice) + DetMath.FloorToInt((sx[bi] - sy[bi]) / lattice) + 64;
-                    spoke = DetMath.FloorToInt((sx[bi] - sy[bi]) / lattice) + 64;
-                }
-                var glass = Rgb.Lerp(jewels[(ring + (spoke % 2) * 2) % jewels.Length], jewels[(ring * 3 + spoke) % jewels.Length], Seed.Hash(bi, 7, 3) * 0.35f);
-                if (design == 1)
-                {
-                    // a picture in glass: gold sun, blue sky, green or gold hills
-                    float jit = Seed.Hash(bi, 3, 9) - 0.5f;
-                    glass = ring switch
-                    {
-                        1 => Rgb.Hsv(0.12f + jit * 0.04f, 0.8f, 1f),
-                        2 or 3 => Rgb.Hsv(0.58f + jit * 0.08f + sx[bi] / n * 0.06f, 0.55f + (ring - 2) * 0.15f, 0.95f - sy[bi] / n * 0.4f),
-                        _ => Rgb.Hsv(hue0 * 0.15f + (mood.Season == Season.Autumn ? 0.07f : 0.28f) + jit * 0.08f, 0.7f, 0.55f + (ring - 4) * 0.2f + jit * 0.2f),
-                    };
-                }
-                glass = glass.Shift((ang - 0.5f) * 0.25f) * (0.8f + Seed.Hash(bi, 2, 5) * 0.35f);
+                if (!known[bi]) { paneGlass[bi] = Pane(bi); paneShine[bi] = PaneR(bi); known[bi] = true; }
+                var glass = paneGlass[bi];
+                float r = paneShine[bi];
                 float tex = glassTex.At((float)x / n, (float)y / n);
                 float shine = DetMath.Clamp01(1.2f - r) * 0.35f;
                 glass = glass * (0.75f + tex * 0.45f + shine);

@@ -47,12 +47,13 @@ public static class Scenery
             // the cloud plane: depth grows towards the horizon
             float dist = 1f / (1.08f - t);
             float pv = dist * 0.09f + drift, w = 0f;
-            int i = y * n * 3;
-            for (int x = 0; x < n; x++, i += 3)
+            // everything in the sky is soft: worked out at every other pixel, the ones between are the mean of their neighbours
+            for (int x = 0; x < n; x += 2)
             {
+                int i = (y * n + x) * 3;
                 float u = (float)x / n;
                 float pu = 0.5f + (u - 0.5f) * dist * 0.22f;
-                if ((x & 1) == 0) w = warp.At(u, t) - 0.5f; // a slow field: every other pixel is enough
+                w = warp.At(u, t) - 0.5f;
                 float d = deck.At(Wrap(pu + w * 0.12f), Wrap(pv + w * 0.08f));
                 float lx = x - lightX, ly = y - lightY, near = 1f / (1f + (lx * lx + ly * ly) / (n * n * 0.06f));
                 var col = baseC.Shift((u - 0.5f) * shift + w * 0.2f) * (1f + w * (mood.IsNight ? 0.5f : 0.1f)) + glowC * (near * (mood.IsNight ? 0.3f : 0.18f));
@@ -70,6 +71,7 @@ public static class Scenery
                 }
                 c.Px[i] = col.R; c.Px[i + 1] = col.G; c.Px[i + 2] = col.B;
             }
+            c.FillOddFromNeighbours(y);
         }
     }
 
@@ -313,12 +315,37 @@ public static class Scenery
     {
         c.Rect(x - h * 0.04f, baseY - h * 0.5f, x + h * 0.04f, baseY, Rgb.Hex(0x5B3B28));
         float r = h * 0.3f;
+        Span<Vector3> blobs = stackalloc Vector3[6];
         for (int k = 0; k < 6; k++)
         {
-            float px = x + rng.Range(-0.6f, 0.6f) * r, py = baseY - h * 0.62f + rng.Range(-0.5f, 0.4f) * r;
-            c.Circle(px, py, r * rng.Range(0.55f, 0.8f), col * rng.Range(0.75f, 1.05f));
+            float px = x + rng.Range(-0.6f, 0.6f) * r, py = baseY - h * 0.62f + rng.Range(-0.5f, 0.4f) * r, pr = r * rng.Range(0.55f, 0.8f);
+            blobs[k] = new Vector3(px, py, pr);
+            c.Circle(px, py, pr, col * rng.Range(0.75f, 1.05f));
         }
         c.Circle(x - r * 0.3f, baseY - h * 0.72f, r * 0.35f, col * 1.2f, 0.6f);
+        if (h < c.Size * 0.2f) return;
+        // a near crown shows its leaves: clumps lit from above on the left, in shade below on the right,
+        // with a few branches showing through
+        uint seed = (uint)(x / c.Size * 1000f) * 131u + (uint)(h / c.Size * 1000f);
+        var branch = Rgb.Hex(0x4A3022);
+        for (int k = 0; k < 5; k++)
+        {
+            float a = -1.2f + Seed.Hash(k, 9, seed) * 2.4f, l = r * (0.5f + 0.5f * Seed.Hash(k, 10, seed));
+            float sx = x, sy = baseY - h * 0.5f - k * r * 0.12f;
+            c.Line(sx, sy, sx + DetMath.Sin(a) * l, sy - DetMath.Cos(a) * l, Math.Max(1f, h * 0.012f * (1f - k * 0.12f)), branch * 0.8f, 0.85f);
+        }
+        for (int k = 0; k < 160; k++)
+        {
+            var b = blobs[(int)(Seed.Hash(k, 1, seed) * 6f) % 6];
+            float a = Seed.Hash(k, 2, seed) * DetMath.TwoPi, d = DetMath.Sqrt(Seed.Hash(k, 3, seed)) * b.Z * 0.9f;
+            float lx = b.X + DetMath.Cos(a) * d, ly = b.Y + DetMath.Sin(a) * d;
+            // light from the upper left: clumps there are bright, low right ones deep in shade
+            float lit = DetMath.Clamp01(0.5f - (lx - x) / (r * 3f) - (ly - (baseY - h * 0.62f)) / (r * 2.2f));
+            var lc = col * (0.55f + 0.7f * lit + 0.2f * Seed.Hash(k, 4, seed)) + new Rgb(0.04f, 0.05f, 0f) * lit;
+            float lr = r * (0.07f + 0.08f * Seed.Hash(k, 5, seed));
+            c.Circle(lx, ly, lr, lc, 0.9f);
+            c.Circle(lx - lr * 0.3f, ly - lr * 0.35f, lr * 0.45f, lc * 1.18f, 0.7f);
+        }
     }
 
     public static void House(PaintCanvas c, ref Rng rng, float x, float baseY, float w, float h, Rgb wall, Rgb roof, bool lit)
@@ -371,11 +398,22 @@ public static class Scenery
             {
                 float t0 = tops[x];
                 if (y < DetMath.Floor(t0)) continue;
+                // inside the land the light changes slowly: odd pixels there are filled from their neighbours below
+                if ((x & 1) == 1 && x + 1 < n && y > t0 + 1 && y > tops[x - 1] + 1 && y > tops[x + 1] + 1) continue;
                 float u = x * invN, depth = DetMath.Clamp01((y - t0) * depthScale);
                 float sun = patches.At(u, v * 1.6f);
                 float f = fine.At(u, v * 2.5f) - 0.5f;
                 var g = tinted[x] * (0.7f + 0.6f * DetMath.SmoothStep(0.3f, 0.7f, sun) - depth * 0.12f + f * 0.3f);
                 c.Blend(x, y, g, DetMath.Clamp01(y + 1 - t0));
+            }
+            int row = y * n * 3;
+            for (int x = 1; x + 1 < n; x += 2)
+            {
+                if (!(y > tops[x] + 1 && y > tops[x - 1] + 1 && y > tops[x + 1] + 1)) continue;
+                int i = row + x * 3;
+                c.Px[i] = (c.Px[i - 3] + c.Px[i + 3]) * 0.5f;
+                c.Px[i + 1] = (c.Px[i - 2] + c.Px[i + 4]) * 0.5f;
+                c.Px[i + 2] = (c.Px[i - 1] + c.Px[i + 5]) * 0.5f;
             }
         }
         System.Buffers.ArrayPool<Rgb>.Shared.Return(tinted);

@@ -13,12 +13,14 @@ internal sealed class SceneMap
 
     public static SceneMap Current => t_current ??= new SceneMap();
 
-    public float SkyBottom, WaterTop = -1f, WaterBottom = -1f, TableTop = -1f, Tile;
+    public float SkyBottom, WaterTop = -1f, WaterBottom = -1f, TableTop = -1f, BridgeTop = -1f, BridgeBottom = -1f, Tile;
+
+    public void NoteBridge(float top, float bottom, int size) { BridgeTop = top / size; BridgeBottom = bottom / size; }
 
     public static void Reset()
     {
         var m = Current;
-        m.SkyBottom = 0f; m.WaterTop = m.WaterBottom = m.TableTop = -1f; m.Tile = 0f;
+        m.SkyBottom = 0f; m.WaterTop = m.WaterBottom = m.TableTop = m.BridgeTop = m.BridgeBottom = -1f; m.Tile = 0f;
     }
 
     public void NoteSky(float horizon, int size) => SkyBottom = Math.Max(SkyBottom, horizon / size);
@@ -36,7 +38,8 @@ internal sealed class SceneMap
 /// piece at some grid the picture may be cut into), something that belongs there is painted into it: birds
 /// or a bright star cluster in the sky, a duck, lily pads or a lantern boat on the water, blossoms, a
 /// butterfly or fireflies on the land, a miniature or a plate on a wall, fruit on a table, an inlaid motif on
-/// a mosaic. Pieces are judged on a reduced copy near the size the check and a quarter of the cut use.
+/// a mosaic. Pieces are judged on a copy reduced by a whole factor to about 256 px, the size of the content
+/// check and a quarter of the side the game cuts from (smaller sizes may get a touch more or less).
 /// </summary>
 internal static class Touches
 {
@@ -51,7 +54,8 @@ internal static class Touches
     /// <summary>Finds the touches the painted canvas needs and paints them into it; returns how many.</summary>
     public static int Apply(PaintCanvas canvas, PictureRecipe recipe)
     {
-        int f = Math.Max(1, canvas.Size / ProxySize), n = canvas.Size / f;
+        // reduced by a whole factor, so the cut sizes (1024 and a little over) are judged just as the check sees them
+        int n = canvas.Size / Math.Max(1, canvas.Size / ProxySize);
         var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(n * n * 4);
         var check = new PieceCheck();
         Span<byte> marks = stackalloc byte[MaxGrid * MaxGrid];
@@ -62,7 +66,7 @@ internal static class Touches
             for (int round = 0; round < Rounds; round++)
             {
                 // only what the last round's touches changed needs reducing again
-                Proxy(canvas, f, n, rgba, dx0, dy0, dx1, dy1);
+                Proxy(canvas, n, rgba, dx0, dy0, dx1, dy1);
                 int first = list.Count;
                 for (int grid = MaxGrid; grid >= MinGrid; grid--)
                 {
@@ -101,25 +105,27 @@ internal static class Touches
         return list.Count;
     }
 
-    /// <summary>The canvas reduced by whole <paramref name="f"/>×<paramref name="f"/> boxes to RGBA, with the vignette it will get.</summary>
-    private static void Proxy(PaintCanvas c, int f, int n, byte[] rgba, int x0, int y0, int x1, int y1)
+    /// <summary>The canvas reduced to <paramref name="n"/>² by boxes of whole pixels, to RGBA with the vignette it will get.</summary>
+    private static void Proxy(PaintCanvas c, int n, byte[] rgba, int x0, int y0, int x1, int y1)
     {
         int size = c.Size;
-        float inv = 1f / (f * f);
         var px = c.Px;
         x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(n, x1); y1 = Math.Min(n, y1);
         for (int y = y0; y < y1; y++)
         {
+            int sy0 = y * size / n, sy1 = (y + 1) * size / n;
             float vy = (y + 0.5f) / n - 0.5f;
             for (int x = x0; x < x1; x++)
             {
+                int sx0 = x * size / n, sx1 = (x + 1) * size / n;
                 float r = 0, g = 0, b = 0;
-                for (int j = 0; j < f; j++)
+                for (int j = sy0; j < sy1; j++)
                 {
-                    int i = ((y * f + j) * size + x * f) * 3;
-                    for (int k = 0; k < f; k++, i += 3) { r += px[i]; g += px[i + 1]; b += px[i + 2]; }
+                    int i = (j * size + sx0) * 3;
+                    for (int k = sx0; k < sx1; k++, i += 3) { r += px[i]; g += px[i + 1]; b += px[i + 2]; }
                 }
-                float vx = (x + 0.5f) / n - 0.5f, vig = (1f - 0.18f * DetMath.Clamp01((vx * vx + vy * vy) * 2.2f)) * inv * 255f;
+                float vx = (x + 0.5f) / n - 0.5f;
+                float vig = (1f - 0.18f * DetMath.Clamp01((vx * vx + vy * vy) * 2.2f)) * 255f / ((sx1 - sx0) * (sy1 - sy0));
                 int o = (y * n + x) * 4;
                 rgba[o] = ToByte(r * vig); rgba[o + 1] = ToByte(g * vig); rgba[o + 2] = ToByte(b * vig); rgba[o + 3] = 255;
             }
@@ -147,21 +153,67 @@ internal static class Touches
                 else Fruit(c, x, y, s, mood, t.Seed);
                 return;
         }
-        if (t.V < map.SkyBottom)
+        // leaves standing against the sky or over the water belong to the land
+        bool foliage = local.G > local.B * 1.05f && local.G >= local.R * 0.9f || local.R > local.B * 1.6f && local.Luma < 0.45f;
+        if (t.V >= map.BridgeTop && t.V < map.BridgeBottom) LampPost(c, x, y, s, mood, night || mood.Time is TimeOfDay.Sunset or TimeOfDay.Dusk, t.Seed);
+        else if (t.V < map.SkyBottom && !foliage)
         {
             if (night || dark) StarCluster(c, x, y, s, t.Seed);
             else Birds(c, x, y, s, local, t.Seed);
         }
-        else if (t.V >= map.WaterTop && t.V < map.WaterBottom)
+        else if (t.V >= map.WaterTop && t.V < map.WaterBottom && !foliage)
         {
             if (night || dark) LanternBoat(c, x, y, s, t.Seed);
             else if (pick < 0.45f) Duck(c, x, y, s, mood, t.Seed);
             else if (recipe.Theme is PictureTheme.Seascape or PictureTheme.Skyline or PictureTheme.Town) Buoy(c, x, y, s, mood, t.Seed);
             else LilyPads(c, x, y, s, mood, t.Seed);
         }
-        else if (night || dark) Fireflies(c, x, y, s, t.Seed);
+        else if (night || dark)
+        {
+            // the dark land: a lamp on its post, a cottage with lit windows, or a few fireflies
+            if (pick < 0.3f) LampPost(c, x, y, s, mood, true, t.Seed);
+            else if (pick < 0.55f && t.V > map.SkyBottom + 0.04f) Cottage(c, x, y, s, mood, t.Seed);
+            else Fireflies(c, x, y, s, t.Seed);
+        }
         else if (recipe.Theme == PictureTheme.Flowers || pick < 0.35f) Butterfly(c, x, y, s, mood, t.Seed);
         else Blossoms(c, x, y, s, local, mood, t.Seed);
+    }
+
+    private static void LampPost(PaintCanvas c, float x, float y, float s, Mood mood, bool lit, uint seed)
+    {
+        // an iron lamp post, its lantern lit after dark with a pool of light at its foot
+        float h = s * (0.9f + 0.3f * H(seed, 1)), top = y - h * 0.55f, foot = y + h * 0.45f, w = Math.Max(1f, s * 0.05f);
+        var iron = Rgb.Hex(0x23262E);
+        var warm = new Rgb(1f, 0.8f, 0.45f);
+        if (lit) c.Ellipse(x, foot, s * 0.45f, s * 0.08f, warm, 0.35f, s * 0.08f);
+        c.Rect(x - w, top, x + w, foot, iron);
+        c.Rect(x - w * 2.2f, foot - w * 1.5f, x + w * 2.2f, foot, iron);
+        c.Line(x, top + s * 0.05f, x + s * 0.16f, top - s * 0.02f, w, iron);
+        float lx = x + s * 0.16f, ly = top + s * 0.06f;
+        if (lit) c.Glow(lx, ly, s * 0.16f, warm, 0.9f);
+        c.Rect(lx - s * 0.05f, ly - s * 0.04f, lx + s * 0.05f, ly + s * 0.07f, lit ? new Rgb(1f, 0.9f, 0.6f) : Rgb.Hex(0xCFD8E0) * mood.Light());
+        c.Triangle(new Vector2(lx - s * 0.07f, ly - s * 0.04f), new Vector2(lx + s * 0.07f, ly - s * 0.04f), new Vector2(lx, ly - s * 0.1f), iron);
+    }
+
+    private static void Cottage(PaintCanvas c, float x, float y, float s, Mood mood, uint seed)
+    {
+        // a cottage in the dark, its windows lit and a glow over the door
+        float w = s * (0.7f + 0.2f * H(seed, 1)), h = w * 0.6f, x0 = x - w / 2, baseY = y + h * 0.5f;
+        var wall = Rgb.Hsv(0.06f + 0.06f * H(seed, 2), 0.35f, 0.55f) * mood.Light();
+        var roof = Rgb.Hex(0x3A2A2A) * mood.Light();
+        var warm = new Rgb(1f, 0.82f, 0.45f);
+        c.Rect(x0, baseY - h, x0 + w, baseY, wall);
+        c.Triangle(new Vector2(x0 - w * 0.1f, baseY - h), new Vector2(x0 + w * 1.1f, baseY - h), new Vector2(x, baseY - h - w * 0.45f), roof);
+        c.Rect(x0 + w * 0.7f, baseY - h - w * 0.4f, x0 + w * 0.82f, baseY - h - w * 0.12f, roof * 0.8f);
+        for (int k = 0; k < 2; k++)
+        {
+            float wx = x0 + w * (0.12f + k * 0.5f);
+            c.Glow(wx + w * 0.09f, baseY - h * 0.55f, w * 0.18f, warm, 0.5f);
+            c.Rect(wx, baseY - h * 0.72f, wx + w * 0.18f, baseY - h * 0.38f, new Rgb(1f, 0.86f, 0.5f));
+            c.Rect(wx + w * 0.085f, baseY - h * 0.72f, wx + w * 0.095f, baseY - h * 0.38f, roof);
+        }
+        c.Rect(x0 + w * 0.42f, baseY - h * 0.5f, x0 + w * 0.56f, baseY, Rgb.Hex(0x2A1C14));
+        c.Ellipse(x, baseY + s * 0.04f, w * 0.6f, s * 0.05f, warm, 0.25f, s * 0.05f);
     }
 
     private static Rgb Average(PaintCanvas c, float x, float y, float s)
@@ -278,12 +330,12 @@ internal static class Touches
 
     private static void Fireflies(PaintCanvas c, float x, float y, float s, uint seed)
     {
-        int count = 4 + (int)(H(seed, 0) * 4f);
+        int count = 2 + (int)(H(seed, 0) * 4f);
         for (int k = 0; k < count; k++)
         {
-            float fx = x + (H(seed, k * 3 + 1) - 0.5f) * s * 1.5f, fy = y + (H(seed, k * 3 + 2) - 0.5f) * s * 1.2f;
+            float fx = x + (H(seed, k * 3 + 1) - 0.5f) * s * 1.3f, fy = y + (H(seed, k * 3 + 2) - 0.5f) * s * 1.1f;
             var col = Rgb.Hsv(0.14f + 0.06f * H(seed, k + 30), 0.55f, 1f);
-            float r = s * (0.025f + 0.03f * H(seed, k * 3 + 3));
+            float r = s * (0.03f + 0.035f * H(seed, k * 3 + 3));
             c.Glow(fx, fy, r * 3f, col, 0.8f);
             c.Circle(fx, fy, Math.Max(0.7f, r), new Rgb(1f, 1f, 0.8f));
         }

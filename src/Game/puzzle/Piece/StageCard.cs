@@ -29,6 +29,9 @@ public partial class StageCard : Component
     /// <summary>Which outline-effect group to use: the grid size minus three.</summary>
     public enum Size { Size3 = 0, Size4 = 1, Size5 = 2, Size6 = 3, Size7 = 4, Size8 = 5 }
 
+    /// <summary>The name of a size's outline-effect group in the piece template.</summary>
+    public static string ParticleGroupName(Size size) => "Effect_" + size;
+
     /// <summary>The children of an outline-effect group, one per side.</summary>
     public enum Line { Rigth = 0, Left = 1, Top = 2, Bottom = 3 }
 

@@ -159,9 +159,10 @@ public partial class InGamePuzzleStage : UIBase
 
         var pieces = new List<StageCard?>(sprites.Length);
         var parent = gridLayout != null ? gridLayout.RectTransform : RectTransform;
+        var template = PieceTemplateFor(size);
         for (int i = 0; i < sprites.Length; i++)
         {
-            var piece = CreatePiece(parent, i);
+            var piece = CreatePiece(template, parent, i);
             if (piece == null) continue;
             piece.RectTransform!.SizeDelta = cell;
             piece.Set(sprites[i], i);
@@ -190,10 +191,28 @@ public partial class InGamePuzzleStage : UIBase
         else ClearFilters();
     }
 
-    private StageCard? CreatePiece(Transform? parent, int index)
+    // The piece template without the outline-effect groups of the other grid sizes, which a piece of this
+    // board never shows: about half the objects to make per piece.
+    private Template? sizedPieceTemplate, sizedFrom;
+    private int sizedPieceTemplateSize;
+
+    private Template? PieceTemplateFor(int size)
     {
-        SceneObject? obj = pieceTemplate != null
-            ? TemplateInstantiate(pieceTemplate, parent)
+        if (pieceTemplate == null) return null;
+        if (sizedPieceTemplate != null && sizedFrom == pieceTemplate && sizedPieceTemplateSize == size) return sizedPieceTemplate;
+        var unused = new List<string>();
+        foreach (var s in Enum.GetValues<StageCard.Size>())
+            if ((int)s != size - 3) unused.Add(StageCard.ParticleGroupName(s));
+        sizedPieceTemplate = pieceTemplate.Without(unused.ToArray());
+        sizedFrom = pieceTemplate;
+        sizedPieceTemplateSize = size;
+        return sizedPieceTemplate;
+    }
+
+    private StageCard? CreatePiece(Template? template, Transform? parent, int index)
+    {
+        SceneObject? obj = template != null
+            ? TemplateInstantiate(template, parent)
             : null;
         if (obj == null)
         {

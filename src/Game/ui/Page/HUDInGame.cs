@@ -124,8 +124,12 @@ public partial class HUDInGame : UIBase
     public void OnClickBannerClose()
     {
         if (StageCard.IsDragging) return;
-        // The no-ads package page comes with the shop; until then the close button does nothing.
-        Log.Info("HUDInGame: the no-ads package is not available yet.");
+        Root?.UISystem.OpenUI<NoAdsPackage>(p =>
+        {
+            if (p == null) return;
+            p.onHidAction = Refresh;
+            p.location = InAppPurchaseLocation.banner;
+        }, null, true, -1);
     }
 
     public void OnClickSetBtn()

@@ -34,26 +34,3 @@ public partial class PopupUpdateReward : UIBase
         Hide();
     }
 }
-
-/// <summary>The no-ads package offer; the action given to <see cref="Init"/> runs when it hides.</summary>
-[UIPath("UI/Popup/NoAdsPackage")]
-public partial class NoAdsPackage : UIBase
-{
-    public Action? onHidAction;
-    public InAppPurchaseLocation location = InAppPurchaseLocation.shop;
-
-    public void Init(Action? hidAction, InAppPurchaseLocation purchaseLocation)
-    {
-        onHidAction = hidAction;
-        location = purchaseLocation;
-    }
-
-    public override void OnHideAfter()
-    {
-        base.OnHideAfter();
-        var action = onHidAction;
-        onHidAction = null;
-        action?.Invoke();
-    }
-}
-

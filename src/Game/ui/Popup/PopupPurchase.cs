@@ -67,8 +67,9 @@ public partial class PopupPurchase : UIBase
         var root = GameRoot.Instance;
         if (!ProjectUtility.CheckCost((int)Config.RewardType.Currency, (int)Config.CurrencyID.Money, row.cost))
         {
+            // The shop opens over this offer, which stays for when the player comes back with coins.
+            root.UISystem.OpenUI<PageShop>(null, null, true, -1);
             root.ShopSystem.curLocation = InAppPurchaseLocation.nomoney;
-            Log.Info("Hint offer: not enough coins for the pack.");
             return;
         }
         root.UserData.SetReward((int)Config.RewardType.Currency, (int)Config.CurrencyID.Money, -row.cost, true);

@@ -8,7 +8,11 @@ using Vembrol.Engine;
 /// </summary>
 public class ScriptedPopupOpener : Component
 {
-    /// <summary>"option", "update", "update-hard" "hint-offer" or "purchase" (the store's confirmation of a no-ads purchase).</summary>
+    /// <summary>
+    /// "option", "update", "update-hard", "hint-offer", "purchase" (the store's confirmation of a no-ads
+    /// purchase), "shop" (the shop page as it opens over the puzzle), "noads" (the no-ads package) or
+    /// "noads-lite" (the offer of a break from ads).
+    /// </summary>
     public string popup = "option";
     /// <summary>A <see cref="Config.Language"/> name; empty keeps the player's.</summary>
     public string language = "";
@@ -37,6 +41,17 @@ public class ScriptedPopupOpener : Component
             case "purchase":
                 while (root.InAppPurchaseManager is { IsInit: false }) yield return null;
                 root.ShopSystem.InappPurchase(InAppPurchaseManager.NoAds_productID, 101, InAppPurchaseLocation.shop, null, null);
+                break;
+            case "shop":
+                while (root.InAppPurchaseManager is { IsInit: false }) yield return null;
+                root.UISystem.OpenUI<PageShop>(null, null, true, -1);
+                break;
+            case "noads":
+                while (root.InAppPurchaseManager is { IsInit: false }) yield return null;
+                root.UISystem.OpenUI<NoAdsPackage>(p => { if (p != null) p.location = InAppPurchaseLocation.banner; }, null, true, -1);
+                break;
+            case "noads-lite":
+                root.UISystem.OpenUI<PopupNoAdsLite>(null, null, true, -1);
                 break;
             default:
                 Log.Warning($"ScriptedPopupOpener: no popup is called '{popup}'.");
