@@ -19,6 +19,10 @@ public class PlayThrough : Component
 {
     /// <summary>Only report where a returning game starts, photograph it and close.</summary>
     public bool returning;
+    /// <summary>Returning with the debug cheat window up: type this stage into it, set it, hide the window and close.</summary>
+    public int cheatStage;
+    /// <summary>Returning: also open the collection tab and its first card.</summary>
+    public bool openCollection;
     /// <summary>Seconds between two drags.</summary>
     public float moveInterval = 0.02f;
     /// <summary>Main stages to have cleared before the daily puzzle (it opens at stage 10).</summary>
@@ -235,16 +239,56 @@ public class PlayThrough : Component
         yield return Until("the lobby without popups", () => LobbyUp() && Root.UISystem.GetOpenPopupLastUI() == null);
     }
 
+    /// <summary>The shop tab: a coin pack bought, then no-ads, each through the local store's confirmation dialog.</summary>
     private IEnumerator ShopTab()
     {
         var page = Root.UISystem.GetUI<PageMain>();
         yield return Tap(page?.hudBottomComponent?.shopBtn, "shop tab");
-        yield return Until("the shop page", () => page!.CurrentTab == BottomBtnType.Shop);
+        yield return Until("the shop page", () => page!.CurrentTab == BottomBtnType.Shop && page.pageShop is { } shop && shop.itemShopSingleList.Count > 0);
         if (_failed) yield break;
         yield return Settle();
         Shot("shop");
-        yield return Tap(page!.hudBottomComponent?.stageBtn, "stage tab");
+
+        var pack = page!.pageShop!.itemShopSingleList[0];
+        var coins = Data.mainData.Money.Value;
+        int packCoins = pack.shopInfoData?.reward_count1 ?? 0;
+        yield return Tap(pack.buyButton, $"buy {pack.itemName?.text}");
+        yield return ConfirmInStore("store-coins");
+        yield return Until("the coins bought", () => Data.mainData.Money.Value == coins + packCoins && Root.UISystem.GetOpenPopupLastUI() == null);
+        if (_failed) yield break;
+        yield return new WaitForSeconds(1.5f); // the coins fly to the counter
+        Log.Info($"PlayThrough: bought {packCoins} coins ({coins} -> {Data.mainData.Money.Value}).");
+        Shot("coins-bought");
+
+        coins = Data.mainData.Money.Value;
+        int hints = Hints();
+        yield return Tap(page.pageShop.noadsBtn, "remove ads");
+        NoAdsPackage? offer = null;
+        yield return Until("the no-ads package", () => (offer = Root.UISystem.GetOpenPopupLastUI() as NoAdsPackage) != null && !offer.IsShowing);
+        if (_failed) yield break;
+        yield return Settle();
+        Shot("no-ads-offer");
+        yield return Tap(offer!.buyBtn, "buy no-ads");
+        yield return ConfirmInStore("store-no-ads");
+        yield return Until("no-ads owned", () => Root.ShopSystem.NoAds.Value && Root.UISystem.GetOpenPopupLastUI() == null);
+        if (_failed) yield break;
+        yield return new WaitForSeconds(1.5f);
+        Log.Info($"PlayThrough: no-ads bought ({coins} -> {Data.mainData.Money.Value} coins, {hints} -> {Hints()} hints).");
+        Shot("no-ads-owned");
+
+        yield return Tap(page.hudBottomComponent?.stageBtn, "stage tab");
         yield return Until("the stage page", () => page.CurrentTab == BottomBtnType.Stage);
+    }
+
+    /// <summary>The local store asks before it takes payment: photographed, then its buy button tapped.</summary>
+    private IEnumerator ConfirmInStore(string label)
+    {
+        StorePurchaseDialog? dialog = null;
+        yield return Until("the store's confirmation", () => (dialog = Find<StorePurchaseDialog>()) != null && dialog.SceneObject.ActiveInHierarchy && !dialog.IsShowing);
+        if (_failed) yield break;
+        yield return Settle();
+        Shot(label);
+        yield return Tap(dialog!.buyBtn, "buy in the store");
     }
 
     // ---- a returning start -------------------------------------------------------------------------
@@ -255,8 +299,50 @@ public class PlayThrough : Component
         if (_failed) yield break;
         yield return Settle();
         Log.Info($"PlayThrough: back at {Where()}.");
-        Shot("returned");
+        if (cheatStage > 0) yield return CheatStage();
+        else Shot(openCollection ? $"lobby-at-{Data.mainData.StageData.StageIdx.Value}" : "returned");
+        if (openCollection) yield return Collection();
+        if (_failed) yield break;
+        Log.Info($"PlayThrough: closing at {Where()}.");
         HostRequests.Close();
+    }
+
+    /// <summary>A tester's jump past stages: the stage typed into the debug cheat window and set with its button.</summary>
+    private IEnumerator CheatStage()
+    {
+        CheatWindow? cheat = null;
+        yield return Until("the debug cheat window", () => (cheat = Find<CheatWindow>()) != null);
+        if (_failed) yield break;
+        Shot("cheat-window");
+        yield return Tap(cheat!.inputField, "the cheat window's field");
+        foreach (var c in cheatStage.ToString(CultureInfo.InvariantCulture)) Input.InjectChar(c);
+        yield return null;
+        yield return Tap(cheat.stageBtn, "set the stage");
+        yield return Until($"stage {cheatStage}", () => Data.mainData.StageData.StageIdx.Value == cheatStage);
+        if (_failed) yield break;
+        yield return Tap(cheat.hideBtn, "hide the cheat window");
+        Log.Info($"PlayThrough: the debug cheat window set stage {cheatStage}.");
+    }
+
+    /// <summary>The collection tab, open from stage 26 with the first chapter's card, and that card shown large.</summary>
+    private IEnumerator Collection()
+    {
+        var page = Root.UISystem.GetUI<PageMain>();
+        yield return Tap(page?.hudBottomComponent?.collectionBtn, "collection tab");
+        ItemCollectionCard? card = null;
+        yield return Until("the collection page", () => page!.CurrentTab == BottomBtnType.Collection
+            && (card = page.pageCollection?.SceneObject.GetComponentInChildren<ItemCollectionCard>()) != null);
+        if (_failed) yield break;
+        yield return new WaitForSeconds(1.5f); // a card just completed plays its reveal
+        Shot("collection");
+        yield return Tap(card!.collectionBtn, $"the card {card.StageName}");
+        PopupCollectionInfo? info = null;
+        yield return Until("the card shown large", () => (info = Root.UISystem.GetOpenPopupLastUI() as PopupCollectionInfo) != null && !info.IsShowing);
+        if (_failed) yield break;
+        yield return Settle();
+        Shot("collection-card");
+        yield return Tap(info!.CloseButton, "close the card");
+        yield return Until("the collection without popups", () => Root.UISystem.GetOpenPopupLastUI() == null);
     }
 
     // ---- what a player sees and does ----------------------------------------------------------------
@@ -270,7 +356,7 @@ public class PlayThrough : Component
     }
 
     /// <summary>Taps a button at its centre on screen once a tap there reaches it.</summary>
-    private IEnumerator Tap(Button? button, string what)
+    private IEnumerator Tap(Selectable? button, string what)
     {
         if (_failed) yield break;
         if (button == null || !button.IsAlive()) { Fail($"there is no '{what}' button"); yield break; }
