@@ -190,7 +190,7 @@ public partial class GameRoot : Singleton<GameRoot>
             ps.AddRange(ABTestSystem.ABTestParameters);
             PluginSystem.AnalyticsProp.AllEvent(IngameEventType.None, "heart_beat", new object[] { ps });
         }
-        if (UserData.CurMode != null) UserData.CurMode.LastLoginTime = TimeSystem.GetCurTime();
+        UserData.CurMode?.NoteLogin(TimeSystem.GetCurTime());
         UserData.SaveFile();
     }
 }

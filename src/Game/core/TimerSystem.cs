@@ -131,6 +131,10 @@ public class TimerSystem
     public void StartNextDay()
     {
         isInitDate = true;
+        var now = TimeSystem.GetCurTime();
+        // A clock set back past a day change (by hand, or a wrong network time) keeps the day already begun; say so once.
+        if (dateTime != default && GameDay(now) < GameDay(dateTime))
+            Vembrol.Engine.Log.Warning($"The clock reads {now:yyyy-MM-dd HH:mm}, before the last login at {dateTime:yyyy-MM-dd HH:mm}; the last login is kept and the next day begins at {nextTime:yyyy-MM-dd HH:mm}.");
         Check_NextDay();
     }
 
@@ -141,6 +145,9 @@ public class TimerSystem
         if (dateTime.Hour > 8 && next < DateTime.MaxValue.AddDays(-1)) next = next.AddDays(1);
         nextTime = next;
     }
+
+    // The day a time belongs to: days change at nine.
+    private static DateTime GameDay(DateTime t) => t.AddHours(-9).Date;
 
     public void Check_NextDay()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane;
 using Vembrol.Engine;
+using Vembrol.Engine.Hosting;
 using Vembrol.Engine.UI;
 using Vembrol.Tests.Engine.Assets;
 using Xunit;
@@ -228,6 +229,31 @@ public class UISystemTests
         Assert.False(f.Lock.ActiveSelf);
         Assert.False(stuck.IsShowing);
         Assert.True(f.UI.BackButtonEnable);
+    }
+
+    [Fact]
+    public void ALongFrameAfterTheBackgroundLetsAShowFinishByItselfWithoutTheGuard()
+    {
+        using var f = new ScreenFixture();
+        var warnings = new List<string>();
+        Action<LogLevel, string> listen = (level, line) => { if (level >= LogLevel.Warning) warnings.Add(line); };
+        Log.LineWritten += listen;
+        bool loaded = false;
+        f.UI.OpenUI<FixturePopupA>(_ => loaded = true);
+        f.Host.StepUntil(() => loaded, 30);
+        var popup = f.UI.GetUI<FixturePopupA>()!;
+        Assert.True(popup.IsShowing);
+        // Back from ten minutes in the background: one frame carries the time, the show goes on from there.
+        f.Host.Pause(true);
+        f.Host.Pause(false);
+        f.Host.FrameDelta = 600f;
+        f.Host.Step();
+        f.Host.FrameDelta = HeadlessHost.DefaultDelta;
+        f.Host.StepSeconds(ScreenFixture.ShowSeconds);
+        Assert.False(popup.IsShowing);
+        Assert.False(f.Lock.ActiveSelf);
+        Log.LineWritten -= listen;
+        Assert.DoesNotContain(warnings, l => l.Contains("did not finish", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Vembrol.Engine;
 using Vembrol.Engine.Hosting;
 using Vembrol.Engine.Platform;
 using Vembrol.Tests.Content;
+using Vembrol.Tests.Data;
 using Xunit;
 
 namespace Vembrol.Tests.Game;
@@ -184,5 +185,63 @@ public class ClockTests
         host.StepSeconds(3.5f);
         Assert.Equal(new[] { 2f, 1f }, values);
         Assert.True(completed);
+    }
+
+    // A returning player in the lobby whose game clock reads the given local time from the start.
+    private static GameRun RunAt(SaveFolder folder, DateTime local)
+    {
+        var run = new GameRun(folder.Path);
+        var utc = local.ToUniversalTime();
+        TimeSystem.Fetch = (_, _) => new HttpRequest(Task.FromResult(WithDate(200, utc.ToString(TimeSystem.DateHeaderFormat, System.Globalization.CultureInfo.InvariantCulture))));
+        run.WriteRemoteConfig("{ \"main_move_stage\": 0 }");
+        return run.Boot();
+    }
+
+    private static long RedDot(GameRun run) => run.Data.GetRecordValue(Config.RecordKeys.DailyMissionRedDot);
+
+    [Fact]
+    public void AClockSetBackAcrossNineNeitherChangesTheDayTwiceNorMovesTheLastLoginBack()
+    {
+        using var folder = new SaveFolder();
+        var tenOClock = new DateTime(2026, 12, 30, 10, 0, 0);
+        using (var run = RunAt(folder, tenOClock))
+        {
+            // Today's daily puzzles have been looked at.
+            run.Data.SetRecordValue(Config.RecordKeys.DailyMissionRedDot, 1);
+            run.Host.Pause(true);
+            Assert.Empty(run.Problems);
+        }
+        using (var run = RunAt(folder, new DateTime(2026, 12, 30, 8, 30, 0)))
+        {
+            run.Host.StepSeconds(2f);
+            Assert.Equal(1, RedDot(run));
+            Assert.Single(run.Problems);
+            Assert.Contains("before the last login", run.Problems[0], StringComparison.Ordinal);
+            run.Host.Pause(true);
+            Assert.True(run.Data.mainData.LastLoginTime >= tenOClock, $"the last login moved back to {run.Data.mainData.LastLoginTime}");
+        }
+        // Past nine again, still on the same game day: no second change; the next nine is tomorrow's.
+        using (var run = RunAt(folder, new DateTime(2026, 12, 30, 9, 30, 0)))
+        {
+            run.Host.StepSeconds(2f);
+            Assert.Equal(1, RedDot(run));
+            Assert.Equal(new DateTime(2026, 12, 31, 9, 0, 0), run.Root.TimerSystem.NextTime);
+            TimeSystem.SetCheatTime(new DateTime(2026, 12, 31, 9, 0, 1));
+            run.Host.StepSeconds(2f);
+            Assert.Equal(0, RedDot(run));
+        }
+    }
+
+    [Theory]
+    [InlineData("2026-12-30 10:00", "2026-12-30 11:00", "2026-12-30 11:00")]
+    [InlineData("2026-12-30 10:00", "2026-12-30 08:30", "2026-12-30 10:00")] // set back across nine: kept
+    [InlineData("2026-12-31 08:00", "2026-12-30 08:30", "2026-12-31 08:00")]
+    [InlineData("2030-06-01 10:00", "2026-12-30 08:30", "2026-12-30 08:30")] // a mark from a clock far ahead gives way
+    public void TheLastLoginFollowsTheClockButASetBackOfLessThanADayKeepsIt(string last, string now, string kept)
+    {
+        static DateTime At(string t) => DateTime.Parse(t, System.Globalization.CultureInfo.InvariantCulture);
+        IUserDataMode mode = new UserDataMain { LastLoginTime = At(last) };
+        mode.NoteLogin(At(now));
+        Assert.Equal(At(kept), mode.LastLoginTime);
     }
 }

@@ -23,7 +23,8 @@ public class ModeSwitchTests
         using var folder = new SaveFolder();
         using var run = ReturningRun(folder, 10);
         Assert.IsType<OutGame>(run.Root.InGameSystem.CurInGame);
-        var now = new DateTime(2026, 12, 30, 10, 0, 0);
+        // Later than the last login the first run stamped with the device clock.
+        var now = DateTime.Now.Date.AddDays(1).AddHours(10);
         TimeSystem.SetCheatTime(now);
 
         run.Root.InGameSystem.ChangeInGameMode(GameType.Main, true, null, -1);

@@ -32,6 +32,7 @@ internal sealed class Monkey
     private readonly Random _random;
     private readonly string _folder;
     private GameRun? _run;
+    private DateTime _clock;
     private int _event;
     private float _lockUp, _overlayUp;
     private bool _held;
@@ -45,6 +46,8 @@ internal sealed class Monkey
     public Stopwatch BootClock { get; } = new();
     public Stopwatch CheckClock { get; } = new();
     public int Settles { get; private set; }
+    /// <summary>Events after which a board was on screen.</summary>
+    public int InPuzzle { get; private set; }
     public int Stages { get; private set; }
     public HashSet<string> Screens { get; } = new();
     public Dictionary<string, int> Kinds { get; } = new();
@@ -107,6 +110,7 @@ internal sealed class Monkey
         if (_run != null)
         {
             ReleaseHeld();
+            _clock = TimeSystem.GetCurTime();
             Runtime.Quit();
             _run.Host.Step();
             CheckProblems();
@@ -133,6 +137,14 @@ internal sealed class Monkey
         }
         var run = new GameRun(_folder);
         run.Host.FrameDelta = FrameSeconds;
+        // Headless frames run the game clock ahead of the wall clock; the next run goes on from where the
+        // last one's clock stood, as the time server would tell it, not back at the device's.
+        if (_clock != default)
+        {
+            var header = _clock.AddSeconds(1).ToUniversalTime().ToString(TimeSystem.DateHeaderFormat, System.Globalization.CultureInfo.InvariantCulture);
+            var answer = new HttpResult { Status = 200, Headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { ["date"] = header } };
+            TimeSystem.Fetch = (_, _) => new HttpRequest(Task.FromResult(answer));
+        }
         // Returning players reach the lobby at any stage; first-time ones go to their puzzle.
         run.WriteRemoteConfig("{ \"main_move_stage\": 0 }");
         _run = run;
@@ -166,9 +178,11 @@ internal sealed class Monkey
             < 67 => "press",
             < 72 => "release",
             < 78 => "back",
-            < 81 => "pause",
+            < 80 => "pause",
+            < 81 => "background",
             < 83 => "scroll",
             < 85 => "solve",
+            < 88 => "two-fingers",
             _ => "wait",
         };
         Kinds[kind] = Kinds.GetValueOrDefault(kind) + 1;
@@ -218,6 +232,18 @@ internal sealed class Monkey
                 host.Pause(false);
                 Step(1);
                 break;
+            case "background":
+                // Minimised for a while: paused, resumed, then one frame that carries the time away.
+                host.Pause(true);
+                host.Pause(false);
+                host.FrameDelta = (float)(5 + _u[1] * 900);
+                Step(1);
+                host.FrameDelta = FrameSeconds;
+                Step(1);
+                break;
+            case "two-fingers":
+                TwoFingers();
+                break;
             case "scroll":
                 host.PointerMove(Point(1));
                 host.Scroll((float)(_u[3] * 6 - 3));
@@ -266,6 +292,28 @@ internal sealed class Monkey
         Step(_u[6] < 0.7 ? 1 : Range(7, 2, 5));
     }
 
+    // A second finger comes down during a drag, moves, and the two lift in either order.
+    private void TwoFingers()
+    {
+        ReleaseHeld();
+        var host = _run!.Host;
+        var board = ProjectUtility.GetPuzzleStage()?.Board;
+        var first = board != null && board.PieceCount > 0 && board.Pieces[Pick(1, board.PieceCount)] is { } p && p.IsAlive() ? Centre(p) : Point(1);
+        var second = Point(3);
+        host.PointerDown(first, 0);
+        Step(1);
+        host.PointerMove(first + new Vector2(40, 40), 0);
+        Step(1);
+        host.PointerDown(second, 1);
+        Step(1);
+        host.PointerMove(second + new Vector2(-60, 30), 1);
+        host.PointerMove(first + new Vector2(90, 120), 0);
+        Step(1);
+        if (_u[5] < 0.5) { host.PointerUp(first + new Vector2(90, 120), 0); Step(1); host.PointerUp(second, 1); }
+        else { host.PointerUp(second, 1); Step(1); host.PointerUp(first + new Vector2(90, 120), 0); }
+        Step(Range(6, 1, 4));
+    }
+
     private void ReleaseHeld()
     {
         if (!_held) return;
@@ -278,7 +326,13 @@ internal sealed class Monkey
     {
         var stage = ProjectUtility.GetPuzzleStage();
         var board = stage?.Board;
-        if (stage == null || board == null || board.PieceCount == 0) { Tap(Point(2)); return; }
+        if (stage == null || board == null || board.PieceCount == 0)
+        {
+            // Out of the puzzle, some of these go back to it by the lobby's play button, or the monkey
+            // would spend its life among the collection's many cards.
+            Tap(_u[1] < 0.35 && PlayButton() is { } play ? Centre(play) : Point(2));
+            return;
+        }
         ReleaseHeld();
         int n = board.PieceCount;
         var piece = board.Pieces[Pick(2, n)];
@@ -308,6 +362,16 @@ internal sealed class Monkey
             to = other.IsAlive() && _u[6] > 0.1 ? Centre(other!) + wobble : Point(4);
         }
         Drag(from, to, Range(7, 2, 9));
+    }
+
+    private Button? PlayButton()
+    {
+        var page = _run!.Root.UISystem.GetUI<PageMain>();
+        var play = page?.pageStage?.hudPlayButton;
+        if (play == null || !page!.SceneObject.ActiveInHierarchy) return null;
+        foreach (var b in play.startBtns)
+            if (b.IsAlive() && b.IsActiveAndEnabled && b.IsInteractable()) return b;
+        return null;
     }
 
     private static Vector2 Centre(Component c) =>
@@ -341,7 +405,8 @@ internal sealed class Monkey
     {
         var root = GameRoot.GetInstance();
         if (root == null) return;
-        float dt = _run!.Host.FrameDelta;
+        // Frame time as the game counts it: the long frame back from the background is not time on screen.
+        float dt = Time.UnscaledDeltaTime;
         bool locked = root.UILock.IsAlive() && root.UILock!.ActiveInHierarchy;
         _lockUp = locked ? _lockUp + dt : 0f;
         if (_lockUp > LockLimitSeconds) Fail($"the lock screen stayed up {_lockUp:0.0} s");
@@ -384,7 +449,9 @@ internal sealed class Monkey
         }
         if (ProjectUtility.GetPuzzleStage() is { Board: not null } played) Screens.Add(played.IsDailyMode ? "puzzle:daily" : "puzzle:stage");
         var stage = ProjectUtility.GetPuzzleStage();
-        if (stage?.Board == null || _held || StageCard.IsDragging) return;
+        if (stage?.Board == null) return;
+        InPuzzle++;
+        if (_held || StageCard.IsDragging) return;
         if (stage.IsSnapping || stage.IsScaleAnimating || stage.IsHintAnimating) return;
         Settles++;
         CheckClock.Start();
@@ -393,9 +460,15 @@ internal sealed class Monkey
         if (broken != null) Fail($"stage {stage.CurrentStageIdx}{(stage.IsDailyMode ? " (daily)" : "")}: {broken}");
     }
 
+    // Warnings a player causes by waiting, which the game answers as designed: the store's question left
+    // unanswered past the purchase time-out (a minute, or a trip to the background) is cancelled.
+    private static readonly string[] Expected = { "had no answer within" };
+
     private void CheckProblems()
     {
         var problems = _run!.Problems;
+        if (problems.Count == 0) return;
+        problems.RemoveAll(p => Expected.Any(e => p.Contains(e, StringComparison.Ordinal)));
         if (problems.Count > 0) Fail("logged: " + string.Join(" | ", problems));
     }
 }

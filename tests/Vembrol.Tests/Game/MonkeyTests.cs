@@ -27,7 +27,7 @@ public class MonkeyTests
         var monkey = new Monkey(seed, folder.Path);
         var clock = Stopwatch.StartNew();
         monkey.Play(events);
-        output.WriteLine($"monkey seed {seed}: {events} events in {clock.Elapsed.TotalSeconds:0.0} s, {monkey.Runs} runs, {monkey.Settles} settled boards checked, {monkey.Frames} frames, boots {monkey.BootClock.ElapsedMilliseconds} ms, checks {monkey.CheckClock.ElapsedMilliseconds} ms");
+        output.WriteLine($"monkey seed {seed}: {events} events in {clock.Elapsed.TotalSeconds:0.0} s, {monkey.Runs} runs, {monkey.InPuzzle} events on a board, {monkey.Settles} settled boards checked, {monkey.Frames} frames, boots {monkey.BootClock.ElapsedMilliseconds} ms, checks {monkey.CheckClock.ElapsedMilliseconds} ms");
         output.WriteLine("events: " + string.Join(", ", monkey.Kinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
         output.WriteLine("screens: " + string.Join(", ", monkey.Screens.Order()));
     }

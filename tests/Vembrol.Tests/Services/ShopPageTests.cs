@@ -123,7 +123,8 @@ public class ShopPageTests
     public void WithTooFewCoinsTheHintOfferOpensTheShopOverThePuzzleWithItsOwnMoneyBarAndThePackBoughtThereLetsTheOfferSell()
     {
         using var folder = new SaveFolder();
-        using var run = new GameRun(folder.Path).Boot();
+        // Over stage 1 of a first run the drag tutorial would cover the popups.
+        using var run = new GameRun(folder.Path) { TutorialsSeen = true }.Boot();
         Assert.True(run.Host.StepUntil(() => run.Root.InAppPurchaseManager!.IsInit, 30));
         ServiceSettings.Current.storeScript = "buy";
         var ui = run.Root.UISystem;
@@ -131,6 +132,7 @@ public class ShopPageTests
         run.Data.SyncHUDCurrency((int)Config.CurrencyID.Money);
         ui.OpenUI<PopupPurchase>(p => p?.Init((int)Config.ItemIdx.Hint), null, true, -1);
         var offer = Opened<PopupPurchase>(run);
+        Assert.Equal("100", offer.hudTopComponent!.moneyText!.text);
         run.Host.Click(Center(offer.purchaseBtn!));
         var shop = Opened<PageShop>(run);
         Assert.True(ui.isOpenUI<PopupPurchase>());
@@ -147,6 +149,7 @@ public class ShopPageTests
         Assert.True(run.Host.StepUntil(() => run.Root.ShopSystem.state == ShopSystem.ShopState.None && (int)Money(run) == 600, 60));
         Assert.Contains(run.Events, e => e.name == "m_purchase_popup" && e.ps.Any(p => p.ToString() == "place=nomoney"));
         Assert.True(run.Host.StepUntil(() => shop.hudTopComponent.moneyText.text == "600", 300));
+        Assert.Equal("600", offer.hudTopComponent.moneyText.text);
 
         // Closed, the offer is back on top and now sells.
         run.Host.Click(Center(shop.CloseButton!));
@@ -158,6 +161,8 @@ public class ShopPageTests
         run.Host.Step(30);
         Assert.Equal(450, (int)Money(run));
         Assert.Equal(hints + 3, run.Data.GetItemData(1).Itemcount);
+        // The hints fly to the HUD's hint button.
+        Assert.True(run.Host.StepUntil(() => ui.UIRootT!.SceneObject.GetComponentInChildren<ItemEffect>() != null, 30));
         Assert.Empty(run.Problems);
     }
 
@@ -187,15 +192,24 @@ public class ShopPageTests
             Assert.False(((LocalAdMediation)PlatformServices.AdMediation).BannerVisible);
             Assert.Contains(run.Events, e => e.name == "m_purchase_popup" && e.ps.Any(p => p.ToString() == "place=banner"));
         }
-        // From then on: the next run on this save asks for no banner, and no interstitial is allowed.
+        // From then on: the next run on this save asks for no banner, and a cleared stage past the
+        // interstitial stage with the pacing timer ready shows no interstitial (and keeps the timer).
         using (var again = new GameRun(folder.Path).Boot())
         {
+            again.Data.mainData.StageData.Init(30);
             again.Root.InGameSystem.ChangeInGameMode(GameType.Main, true, null, -1);
             Assert.True(again.Host.StepUntil(() => again.Root.UISystem.GetUI<HUDInGame>() is { } h && h.SceneObject.ActiveInHierarchy, 900));
             again.Host.StepSeconds(3f);
             Assert.True(again.Root.ShopSystem.NoAds.Value);
             Assert.False(((LocalAdMediation)PlatformServices.AdMediation).BannerVisible);
             Assert.False(again.Root.UISystem.GetUI<HUDInGame>()!.bannerObj!.ActiveInHierarchy);
+            again.Root.TimerSystem.isInterAdReady = true;
+            ProjectUtility.GetPuzzleStage()!.ForceComplete();
+            Assert.True(again.Host.StepUntil(() => again.Root.UISystem.GetOpenPopupLastUI() is PopupStageComplete { IsShowing: false }, 300));
+            again.Root.UISystem.GetOpenPopupLastUI()!.Hide();
+            again.Host.StepSeconds(2f);
+            Assert.True(again.Root.TimerSystem.isInterAdReady);
+            Assert.Null(((LocalAdMediation)PlatformServices.AdMediation).Overlay);
         }
     }
 

@@ -22,9 +22,12 @@ public static class AtomicFile
     /// <summary>Runs after the temporary file is flushed and before it replaces the target (tests simulate a kill here).</summary>
     public static Action<string>? BeforeReplace;
 
+    /// <summary>Wraps the stream each temporary file is written through (tests put a full disk or a read-only folder here).</summary>
+    public static Func<Stream, Stream>? TemporaryStream;
+
     static AtomicFile()
     {
-        Runtime.ResetHooks += () => BeforeReplace = null;
+        Runtime.ResetHooks += () => { BeforeReplace = null; TemporaryStream = null; };
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
@@ -43,7 +46,9 @@ public static class AtomicFile
         {
             using (fs)
             {
-                fs.Write(bytes);
+                var into = TemporaryStream?.Invoke(fs) ?? fs;
+                into.Write(bytes);
+                into.Flush();
                 fs.Flush(flushToDisk: true);
             }
         }
@@ -72,7 +77,9 @@ public static class AtomicFile
         {
             using (fs)
             {
-                write(fs, state);
+                var into = TemporaryStream?.Invoke(fs) ?? fs;
+                write(into, state);
+                into.Flush();
                 fs.Flush(flushToDisk: true);
             }
         }

@@ -560,8 +560,13 @@ internal static class LandscapeThemes
             float yb = Math.Min(n, archTop);
             for (int y = (int)(deck - thick); y < (int)yb; y++)
             {
-                bool joint = DetMath.Fract((y - deck) / (n * 0.012f)) < 0.12f || DetMath.Fract((x + ((int)((y - deck) / (n * 0.012f)) % 2) * n * 0.01f) / (n * 0.02f)) < 0.08f;
-                c.Blend(x, y, stone * (joint ? 0.7f : 0.95f + 0.1f * (float)(y - deck) / n), 1f);
+                float course = (y - deck) / (n * 0.012f), along = (x + (DetMath.FloorToInt(course) & 1) * n * 0.01f) / (n * 0.02f);
+                bool joint = DetMath.Fract(course) < 0.12f || DetMath.Fract(along) < 0.08f;
+                // every block its own shade, and the stone weathers darker and greener towards one end
+                int bx = DetMath.FloorToInt(along), by = DetMath.FloorToInt(course);
+                float own = 0.82f + 0.3f * Seed.Hash(bx, by, 41), weather = (float)x / n;
+                var block = Rgb.Lerp(stone, stone * new Rgb(0.8f, 0.9f, 0.75f), weather * 0.6f * Seed.Hash(bx, by, 43)) * own;
+                c.Blend(x, y, joint ? stone * 0.6f : block * (0.95f + 0.1f * (float)(y - deck) / n), 1f);
             }
         }
         c.Rect(0, deck - thick - n * 0.012f, n, deck - thick, stone * 0.8f);

@@ -390,7 +390,9 @@ public static class Scenery
         }
         // row by row, so the canvas is read in the order it lies in memory
         int yTop = (int)Math.Max(0, DetMath.Floor(minTop)), yBottom = (int)Math.Min(n - 1, bottom);
-        float depthScale = 1f / (n * 0.3f), invN = 1f / n;
+        float depthScale = 1f / (n * 0.3f), invN = 1f / n, rimScale = 1f / (n * 0.014f);
+        bool night = mood.IsNight;
+        var moon = new Rgb(0.55f, 0.62f, 0.8f);
         for (int y = yTop; y <= yBottom; y++)
         {
             float v = y * invN;
@@ -404,6 +406,8 @@ public static class Scenery
                 float sun = patches.At(u, v * 1.6f);
                 float f = fine.At(u, v * 2.5f) - 0.5f;
                 var g = tinted[x] * (0.7f + 0.6f * DetMath.SmoothStep(0.3f, 0.7f, sun) - depth * 0.12f + f * 0.3f);
+                // at night the moon silvers the crest of the land, brighter where the light patches fall
+                if (night) g = g + moon * (DetMath.Exp(-(y - t0) * rimScale) * (0.12f + 0.3f * DetMath.SmoothStep(0.35f, 0.75f, sun)));
                 c.Blend(x, y, g, DetMath.Clamp01(y + 1 - t0));
             }
             int row = y * n * 3;

@@ -155,7 +155,13 @@ internal static class Touches
         }
         // leaves standing against the sky or over the water belong to the land
         bool foliage = local.G > local.B * 1.05f && local.G >= local.R * 0.9f || local.R > local.B * 1.6f && local.Luma < 0.45f;
-        if (t.V >= map.BridgeTop && t.V < map.BridgeBottom) LampPost(c, x, y, s, mood, night || mood.Time is TimeOfDay.Sunset or TimeOfDay.Dusk, t.Seed);
+        if (t.V >= map.BridgeTop && t.V < map.BridgeBottom)
+        {
+            // on the bridge's stone face: a lantern on its bracket after dark, a carved shield or hanging ivy by day
+            if (night || mood.Time is TimeOfDay.Sunset or TimeOfDay.Dusk) WallLantern(c, x, y, s, t.Seed);
+            else if (pick < 0.5f) Shield(c, x, y, s, mood, t.Seed);
+            else Blossoms(c, x, y, s, local, mood, t.Seed);
+        }
         else if (t.V < map.SkyBottom && !foliage)
         {
             if (night || dark) StarCluster(c, x, y, s, t.Seed);
@@ -193,6 +199,33 @@ internal static class Touches
         if (lit) c.Glow(lx, ly, s * 0.16f, warm, 0.9f);
         c.Rect(lx - s * 0.05f, ly - s * 0.04f, lx + s * 0.05f, ly + s * 0.07f, lit ? new Rgb(1f, 0.9f, 0.6f) : Rgb.Hex(0xCFD8E0) * mood.Light());
         c.Triangle(new Vector2(lx - s * 0.07f, ly - s * 0.04f), new Vector2(lx + s * 0.07f, ly - s * 0.04f), new Vector2(lx, ly - s * 0.1f), iron);
+    }
+
+    private static void WallLantern(PaintCanvas c, float x, float y, float s, uint seed)
+    {
+        var iron = Rgb.Hex(0x23262E);
+        var warm = new Rgb(1f, 0.8f, 0.45f);
+        float w = s * (0.12f + 0.04f * H(seed, 1));
+        c.Glow(x, y, s * 0.3f, warm, 0.8f);
+        c.Line(x - s * 0.25f, y - w * 1.6f, x, y - w * 1.6f, Math.Max(1f, s * 0.04f), iron);
+        c.Rect(x - w, y - w * 1.3f, x + w, y + w * 1.3f, new Rgb(1f, 0.9f, 0.62f));
+        c.Rect(x - w * 0.12f, y - w * 1.3f, x + w * 0.12f, y + w * 1.3f, iron, 0.8f);
+        c.Triangle(new Vector2(x - w * 1.3f, y - w * 1.3f), new Vector2(x + w * 1.3f, y - w * 1.3f), new Vector2(x, y - w * 2.4f), iron);
+    }
+
+    private static void Shield(PaintCanvas c, float x, float y, float s, Mood mood, uint seed)
+    {
+        // a carved and painted shield set into the stone
+        float w = s * (0.3f + 0.08f * H(seed, 1)), h = w * 1.2f;
+        var light = mood.Light();
+        var field = Rgb.Hsv(H(seed, 2) < 0.5f ? 0.0f : 0.6f, 0.6f, 0.7f) * light;
+        var charge = Rgb.Hex(0xE8C84A) * light;
+        Span<Vector2> p = stackalloc Vector2[] { new(x - w, y - h * 0.5f), new(x + w, y - h * 0.5f), new(x + w * 0.9f, y + h * 0.15f), new(x, y + h * 0.6f), new(x - w * 0.9f, y + h * 0.15f) };
+        c.Convex(p, Rgb.Hex(0x5A5048) * light);
+        for (int k = 0; k < p.Length; k++) p[k] = new Vector2(x + (p[k].X - x) * 0.82f, y + (p[k].Y - y) * 0.82f);
+        c.Convex(p, field);
+        if (H(seed, 3) < 0.5f) { c.Rect(x - w * 0.12f, y - h * 0.35f, x + w * 0.12f, y + h * 0.35f, charge); c.Rect(x - w * 0.55f, y - h * 0.1f, x + w * 0.55f, y + h * 0.1f, charge); }
+        else c.Circle(x, y - h * 0.02f, w * 0.3f, charge);
     }
 
     private static void Cottage(PaintCanvas c, float x, float y, float s, Mood mood, uint seed)

@@ -51,13 +51,15 @@ public partial class InGameSystem
         _changing = true;
 
         // The last-login time goes into the save that leaves the mode.
-        if (CurInGame != null) (root.UserData.CurMode ?? root.UserData.mainData).LastLoginTime = TimeSystem.GetCurTime();
+        if (CurInGame != null) (root.UserData.CurMode ?? root.UserData.mainData).NoteLogin(TimeSystem.GetCurTime());
         root.UserData.Save(true);
         if (CurInGame != null)
         {
             CurInGame.UnLoad(false);
             CurInGame = null;
         }
+        // A tutorial points at the screens just unloaded: it goes with them (its key stays cleared).
+        root.TutorialSystem.EndAll();
 
         root.WaitEndFrameCallback(() =>
         {

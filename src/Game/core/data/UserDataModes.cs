@@ -15,6 +15,16 @@ public interface IUserDataMode
     DateTime LastLoginTime { get; set; }
     DateTime BoostEndTime { get; set; }
     StageData StageData { get; }
+
+    /// <summary>
+    /// Marks the player present now. A clock set back by less than a day leaves the mark where it was, so
+    /// the day it already began does not change a second time at the next start; a mark more than a day
+    /// ahead came from a wrong clock and gives way.
+    /// </summary>
+    void NoteLogin(DateTime now)
+    {
+        if (now > LastLoginTime || LastLoginTime - now > TimeSpan.FromDays(1)) LastLoginTime = now;
+    }
 }
 
 /// <summary>The main stages' data mode.</summary>

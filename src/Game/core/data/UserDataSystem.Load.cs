@@ -119,9 +119,13 @@ public partial class UserDataSystem
             Log.Warning("No recovery file; the player data starts from what is in memory.");
             return;
         }
-        if (!TryBind(recovery, out var table, out var problem, out _))
+        if (!TryBind(recovery, out var table, out var problem, out bool notRead))
         {
-            Log.Error($"The recovery file {recovery} is unreadable ({problem}).");
+            // Kept aside like an unreadable save file, so a later recovery copy does not write over it.
+            var aside = notRead ? null : AtomicFile.MoveAside(recovery);
+            Log.Error(aside != null
+                ? $"The recovery file {recovery} is unreadable ({problem}); it is kept as {Path.GetFileName(aside)}."
+                : $"The recovery file {recovery} is unreadable ({problem}).");
             return;
         }
         try

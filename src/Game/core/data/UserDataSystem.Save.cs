@@ -50,16 +50,19 @@ public partial class UserDataSystem
             Log.Error("Failed Save File  = the player data is past what a save file may hold (" + problem + "); the last file is kept.");
             return;
         }
+        string? recoveryFailed = null;
         try
         {
-            CopyToRecoveryWhenDue(path);
+            recoveryFailed = CopyToRecoveryWhenDue(path);
             AtomicFile.WriteAllBytes(path, bytes);
         }
         catch (Exception e)
         {
-            Log.Error("Failed Save File  = " + e.Message);
+            // A full disk or a read-only folder fails both writes: one line says so.
+            Log.Error("Failed Save File  = " + e.Message + (recoveryFailed != null ? " (the recovery copy failed too)" : ""));
             return;
         }
+        if (recoveryFailed != null) Log.Warning($"The recovery copy of the save file failed: {recoveryFailed}");
         _saveFileTrusted = true;
         if (!_restoreAdopted) return;
         var restore = path + "." + RestoreSuffix;

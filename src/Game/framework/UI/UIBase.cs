@@ -103,10 +103,12 @@ public partial class UIBase : Component, IUIBase
     }
 
     // A show whose first state never ends (a broken animator graph) would keep the lock screen up and the
-    // back key dead; after a while the screen finishes the show itself.
+    // back key dead; after a while the screen finishes the show itself. The while is counted in unscaled
+    // frame time: a paused time scale does not stall it, and the one long frame after the app was in the
+    // background does not pass for a show that never ended.
     private IEnumerator GuardShow()
     {
-        yield return new WaitForSecondsRealtime(ShowTimeout);
+        for (float waited = 0f; waited < ShowTimeout; waited += Time.UnscaledDeltaTime) yield return null;
         _showGuard = null;
         if (!_showPending) yield break;
         Log.Warning($"{GetType().Name}: show state '{uiShowStateName}' did not finish within {ShowTimeout} s; completing the show.");

@@ -148,6 +148,14 @@ public partial class InGamePuzzleStage : UIBase
 
     private void OnSpritesLoaded(Sprite[] sprites, int size)
     {
+        // Without a usable piece template no piece can be made: one line, and the player is taken back as
+        // for a picture that failed, not left before an empty board.
+        if (pieceTemplate == null)
+        {
+            Log.Error("InGamePuzzleStage: the piece template is missing; the stage cannot be built.");
+            OnPictureFailed();
+            return;
+        }
         StageCard.DragFilter = refuseEveryDrag;
         var data = UserData;
         data?.ResetRecordCount(Config.RecordCountKeys.StageMoveCount);

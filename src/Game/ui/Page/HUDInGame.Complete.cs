@@ -28,10 +28,30 @@ public partial class HUDInGame
         PopupStageComplete.GrantStageReward(curStage);
         stage?.NextStage();
         root.UserData.Save(true);
-        root.UISystem.OpenUI<PopupStageComplete>(popup => popup?.Init(curStage, target, granted: true), null, true, -1);
+        root.UISystem.OpenUI<PopupStageComplete>(popup => { if (popup != null) popup.Init(curStage, target, granted: true); else GoOnWithoutPopup(false); }, null, true, -1);
 
         root.InGameSystem.ShouldEnablePlayBtnAnimator = true;
         if (curStage > 0 && curStage % 25 == 0) root.InGameSystem.isChapterChange = true;
+    }
+
+    // The popup could not be made (its template is gone; the UI system has said so): go on where its next
+    // button would have, so the finished picture does not hold the player. The reward is granted already.
+    private static void GoOnWithoutPopup(bool daily)
+    {
+        var root = Root;
+        if (root == null) return;
+        root.UserData.SyncHUDCurrency((int)Config.CurrencyID.Money);
+        var systems = root.InGameSystem;
+        if (daily)
+        {
+            systems.ReturnToDailyMission = true;
+            systems.ShouldAnimateDailyMissionClear = true;
+            systems.ChangeInGameMode(GameType.OutGame, true, null, -1);
+            return;
+        }
+        int stage = (root.UserData.CurMode ?? root.UserData.mainData).StageData.StageIdx.Value;
+        int moveStage = Tables.Instance?.GetTable<Define>()?.GetData("main_move_stage")?.value ?? 0;
+        systems.ChangeInGameMode(stage <= moveStage ? GameType.Main : GameType.OutGame, true, null, -1);
     }
 
     private void CompleteDailyMission()
@@ -56,7 +76,7 @@ public partial class HUDInGame
 
         QvUtility.SetActiveCheck(topArea, false);
         var target = GetMoneyPos();
-        root.UISystem.OpenUI<PopupStageComplete>(popup => popup?.InitDailyMission(target, granted: true), null, true, -1);
+        root.UISystem.OpenUI<PopupStageComplete>(popup => { if (popup != null) popup.InitDailyMission(target, granted: true); else GoOnWithoutPopup(true); }, null, true, -1);
         SendDailyMissionClearLog(d);
     }
 

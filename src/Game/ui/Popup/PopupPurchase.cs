@@ -10,6 +10,7 @@ using Vembrol.Engine.UI;
 [UIPath("UI/Popup/PopupPurchase")]
 public partial class PopupPurchase : UIBase
 {
+    public HUDTopComponent? hudTopComponent;
     public Text? itemCount;
     public Button? adsBtn;
     public Button? purchaseBtn;
@@ -29,6 +30,7 @@ public partial class PopupPurchase : UIBase
     {
         var stage = ProjectUtility.GetPuzzleStage();
         if (stage == null) return;
+        hudTopComponent?.Binding();
         // The table's limit from the start, so the button shown and the tap test agree.
         adsMaxCount = Tables.Instance?.GetTable<Define>()?.GetData("stage_item_ad_max")?.value ?? 1;
         shopItemData = Tables.Instance?.GetTable<ShopItem>()?.DataList.Find(r => r.item_idx == itemIdx);
@@ -53,6 +55,18 @@ public partial class PopupPurchase : UIBase
         RefreshAdsButton();
     }
 
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        hudTopComponent?.Unbinding();
+    }
+
+    private static void PlayHintFlight()
+    {
+        var hud = GameRoot.Instance.UISystem.GetUI<HUDInGame>();
+        if (hud.IsAlive() && hud!.SceneObject.ActiveInHierarchy) hud.PlayHintItemEffect();
+    }
+
     /// <summary>The advertisement button follows the stage's count as it is now.</summary>
     public void RefreshAdsButton()
     {
@@ -74,6 +88,7 @@ public partial class PopupPurchase : UIBase
         }
         root.UserData.SetReward((int)Config.RewardType.Currency, (int)Config.CurrencyID.Money, -row.cost, true);
         root.UserData.SetReward((int)Config.RewardType.Item, row.item_idx, row.item_count, true);
+        PlayHintFlight();
         var ps = QvAnalyticsProp.GetBaseParam();
         bool daily = ProjectUtility.GetPuzzleStage()?.IsDailyMode == true;
         ps.Add(new QvParameter("idx", daily ? 2 : row.item_idx));
@@ -93,6 +108,7 @@ public partial class PopupPurchase : UIBase
         {
             if (!success) return;
             root.UserData.SetReward((int)Config.RewardType.Item, row.item_idx, row.item_count, true);
+            PlayHintFlight();
             stage.AddAdsCount();
             var ps = QvAnalyticsProp.GetBaseParam();
             ps.Add(new QvParameter("idx", stage.IsDailyMode ? 3 : row.item_idx));
