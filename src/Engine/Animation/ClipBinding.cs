@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Vembrol.Engine.Animation;
 
@@ -267,11 +267,26 @@ internal sealed class ClipBinding
         if (m is PropertyInfo p && (p.PropertyType != typeof(T) || !p.CanRead || !p.CanWrite)) return null;
         if (m is FieldInfo f && f.FieldType != typeof(T)) return null;
         if (m == null) return null;
-        var inst = Expression.Parameter(typeof(Component), "c");
-        var access = Expression.MakeMemberAccess(Expression.Convert(inst, type), m);
-        var value = Expression.Parameter(typeof(T), "v");
-        var get = Expression.Lambda<Func<Component, T>>(access, inst).Compile();
-        var set = Expression.Lambda<Action<Component, T>>(Expression.Assign(access, value), inst, value).Compile();
+        // Two small methods made directly (no expression compiler, which costs start-up time and memory).
+        var getter = new DynamicMethod("get_" + m.Name, typeof(T), new[] { typeof(Component) }, type.Module, skipVisibility: true);
+        var il = getter.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        if (m is PropertyInfo gp) EmitCall(il, gp.GetGetMethod(true)!);
+        else il.Emit(OpCodes.Ldfld, (FieldInfo)m);
+        il.Emit(OpCodes.Ret);
+        var setter = new DynamicMethod("set_" + m.Name, null, new[] { typeof(Component), typeof(T) }, type.Module, skipVisibility: true);
+        il = setter.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Ldarg_1);
+        if (m is PropertyInfo sp) EmitCall(il, sp.GetSetMethod(true)!);
+        else il.Emit(OpCodes.Stfld, (FieldInfo)m);
+        il.Emit(OpCodes.Ret);
+        var get = getter.CreateDelegate<Func<Component, T>>();
+        var set = setter.CreateDelegate<Action<Component, T>>();
         return (get, set);
     }
+
+    private static void EmitCall(ILGenerator il, MethodInfo method) => il.Emit(method.IsVirtual ? OpCodes.Callvirt : OpCodes.Call, method);
 }

@@ -52,7 +52,7 @@ public class AnalyticsTests
     public void AttributionEventsWaitUntilTheServiceAnswers200AndThenGoOutOnceInOrder()
     {
         using var folder = new SaveFolder();
-        using var run = new GameRun(folder.Path);
+        using var run = new GameRun(folder.Path) { TutorialsSeen = true };
         var attribution = new ScriptedAttribution();
         PlatformServices.Attribution = attribution;
         run.Boot();
@@ -86,7 +86,7 @@ public class AnalyticsTests
     public void WhenTheAnswerNeverComesTheQueueStaysBoundedDroppingTheOldestWithALine()
     {
         using var folder = new SaveFolder();
-        using var run = new GameRun(folder.Path);
+        using var run = new GameRun(folder.Path) { TutorialsSeen = true };
         var attribution = new ScriptedAttribution();
         PlatformServices.Attribution = attribution;
         run.Boot();
@@ -110,7 +110,7 @@ public class AnalyticsTests
     public void WithoutTheCallbackObjectTheEventsThatWaitedGoOutAtTheStartAndLaterOnesDirectly()
     {
         using var folder = new SaveFolder();
-        using var run = new GameRun(folder.Path);
+        using var run = new GameRun(folder.Path) { TutorialsSeen = true };
         var attribution = new ScriptedAttribution();
         PlatformServices.Attribution = attribution;
         // The callback child is removed before the ad service reports its start (the frame after Init).
@@ -202,11 +202,11 @@ public class AnalyticsTests
 
         var events = File.ReadAllLines(Path.Combine(folder.Path, JsonLinesCloudAnalytics.FileName))
             .Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal(new[] { "install", "launch", "heart_beat" }, events.Select(e => e.GetProperty("name").GetString()));
+        Assert.Equal(new[] { "install", "launch", "m_tutorial", "heart_beat" }, events.Select(e => e.GetProperty("name").GetString()));
         Assert.Empty(events[0].GetProperty("params").EnumerateArray());
         var launch = events[1].GetProperty("params").EnumerateArray().Select(p => p.GetProperty("key").GetString() + ":" + (p.TryGetProperty("int", out var v) ? v.GetInt64().ToString() : "?")).ToArray();
         Assert.Equal(new[] { "main_stage:1", "ads_count:0", "inapp_count:0" }, launch);
-        var beat = events[2].GetProperty("params").EnumerateArray().ToArray();
+        var beat = events[3].GetProperty("params").EnumerateArray().ToArray();
         Assert.Equal("time", beat[1].GetProperty("key").GetString());
         Assert.True(beat[1].GetProperty("int").GetInt64() >= 10);
         Assert.Equal("1", beat[2].GetProperty("text").GetString());

@@ -45,12 +45,25 @@ internal sealed class GameRun : IDisposable
         // The ad service reports its start on the next frame; a test may set another script before booting.
         LocalAdMediation.Script = new AdScript { InitSeconds = 0f };
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        GameRoot.StartupStep += s => { Steps.Add(s); Timeline.Add(s); WallTimes.Add((s, clock.Elapsed.TotalMilliseconds, Time.FrameCount)); };
+        GameRoot.StartupStep += s =>
+        {
+            Steps.Add(s); Timeline.Add(s); WallTimes.Add((s, clock.Elapsed.TotalMilliseconds, Time.FrameCount));
+            // Right after the save is read, before any mode can start a tutorial.
+            if (s == "data" && TutorialsSeen)
+                foreach (var key in new[] { TutorialSystem.Tuto_Play, TutorialSystem.Tuto_Item })
+                    if (!GameRoot.Instance.UserData.Tutorial.Contains(key)) GameRoot.Instance.UserData.Tutorial.Add(key);
+        };
         QvAnalyticsProp.EventSent += (name, ps) => { Events.Add((name, ps.ToList())); Timeline.Add("event:" + name); };
         SceneService.SceneLoaded += scene => Timeline.Add("scene:" + scene.Address);
         _listener = (level, line) => { if (level >= LogLevel.Warning) Problems.Add(line); };
         Log.LineWritten += _listener;
     }
+
+    /// <summary>
+    /// The player has had every tutorial: for tests of other screens on a first run, where the drag tutorial
+    /// would otherwise take only its own move and block the settings button and the back key.
+    /// </summary>
+    public bool TutorialsSeen { get; init; }
 
     public GameRoot Root => GameRoot.Instance;
     public UserDataSystem Data => GameRoot.Instance.UserData;
@@ -64,6 +77,17 @@ internal sealed class GameRun : IDisposable
         if (!Host.StepUntil(() => ModeUp, maxFrames))
             throw new TimeoutException($"start-up did not reach its game type; steps: {string.Join(",", Steps)}; problems: {string.Join(" | ", Problems)}");
         Host.Step(2);
+        return this;
+    }
+
+    /// <summary>
+    /// Waits for the start-up sign-in (platform account, then cloud user) that services such as the cloud save
+    /// and the backend need; it runs on the thread pool, so a loaded machine delays it past the first frames.
+    /// </summary>
+    public GameRun SignedIn()
+    {
+        if (!Host.WaitUntil(() => Root.PluginSystem.LoginProp.IsLogin && QvPlatformLoginProp.fUser != null))
+            throw new TimeoutException("the start-up sign-in never finished");
         return this;
     }
 

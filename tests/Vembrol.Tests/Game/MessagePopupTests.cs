@@ -37,7 +37,7 @@ public class MessagePopupTests
 
     private static GameRun Boot(SaveFolder folder)
     {
-        var run = new GameRun(folder.Path).Boot();
+        var run = new GameRun(folder.Path) { TutorialsSeen = true }.Boot();
         Assert.True(run.Host.StepUntil(() => ProjectUtility.GetPuzzleStage()?.Board != null, 120));
         return run;
     }

@@ -11,9 +11,9 @@ namespace Vembrol.Tests.Game;
 
 public class StageCompleteTests
 {
-    private static GameRun FirstRun(SaveFolder folder)
+    private static GameRun FirstRun(SaveFolder folder, bool tutorialsSeen = false)
     {
-        var run = new GameRun(folder.Path).Boot();
+        var run = new GameRun(folder.Path) { TutorialsSeen = tutorialsSeen }.Boot();
         Assert.True(run.Host.StepUntil(() => ProjectUtility.GetPuzzleStage()?.Board != null, 120));
         return run;
     }
@@ -160,7 +160,7 @@ public class StageCompleteTests
     public void ADailyClearMarksTheDayAndAwardsTheMonthsTrophyOnceEveryDayIsCleared()
     {
         using var folder = new SaveFolder();
-        using var run = FirstRun(folder);
+        using var run = FirstRun(folder, tutorialsSeen: true);
         var data = run.Data;
         for (int day = 1; day <= 30; day++) data.Dailymissiondata.Add(new DailyMissionData { Idx = 260300 + day, Cleared = true });
         // The last day was unlocked by an advertisement before: its record is reused.

@@ -21,8 +21,9 @@ public class StartupTests
         Assert.Equal(GameType.Main, run.Root.CurGameType);
         Assert.True(GameRoot.LoadComplete);
         Assert.IsType<InGamePuzzle>(run.Root.InGameSystem.CurInGame);
-        // install comes from the first-run set-up, launch after it; then the scene loads.
-        Assert.Equal(new[] { "install", "launch" }, run.Events.Select(e => e.name));
+        // install comes from the first-run set-up, launch after it; then the scene loads and the drag
+        // tutorial reports its first step (framing the board).
+        Assert.Equal(new[] { "install", "launch", "m_tutorial" }, run.Events.Select(e => e.name));
         Assert.True(run.Timeline.IndexOf("event:launch") < run.Timeline.IndexOf("scene:InGamePuzzle"));
         var launch = run.Events[1].ps.Select(p => p.ToString());
         Assert.Equal(new[] { "main_stage=1", "ads_count=0", "inapp_count=0" }, launch);

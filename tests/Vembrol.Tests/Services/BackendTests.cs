@@ -68,8 +68,7 @@ public class BackendTests
     public void TheFederatedLoginTakesThePlatformTokenAndAnExpiredTokenIsRefreshedOnce()
     {
         using var folder = new SaveFolder();
-        using var run = new GameRun(folder.Path).Boot();
-        run.Host.Step(5);
+        using var run = new GameRun(folder.Path).Boot().SignedIn();
         var messages = new List<string>();
         QvBackEndProp.ShowMessage = (_, text, _) => messages.Add(text);
         var prop = Started(run);
@@ -102,9 +101,8 @@ public class BackendTests
             """);
         File.WriteAllText(Path.Combine(mailbox, "broken.json"), "{ not json");
         BigInteger start;
-        using (var run = new GameRun(folder.Path).Boot())
+        using (var run = new GameRun(folder.Path).Boot().SignedIn())
         {
-            run.Host.Step(5);
             start = run.Data.mainData.Money.Value;
             var prop = Started(run);
             Assert.True(prop.PlatformLogin(null));
@@ -129,9 +127,8 @@ public class BackendTests
         }
         // The service's record of the receive is lost (a crash right after it): the post shows again.
         File.Delete(Path.Combine(folder.Path, LocalBackend.FolderName, "received.json"));
-        using (var run = new GameRun(folder.Path).Boot())
+        using (var run = new GameRun(folder.Path).Boot().SignedIn())
         {
-            run.Host.Step(5);
             Assert.Equal(start + 250, run.Data.mainData.Money.Value);   // saved before it was marked received
             var prop = Started(run);
             Assert.True(prop.PlatformLogin(null));

@@ -156,7 +156,7 @@ public class OptionsReachTests
     public void ThePlayerOpensTheOptionsFromTheInGameHudsSettingsButton()
     {
         using var folder = new SaveFolder();
-        using var run = new GameRun(folder.Path).Boot();
+        using var run = new GameRun(folder.Path) { TutorialsSeen = true }.Boot();
         var button = run.Root.UISystem.GetUI<HUDInGame>()!.SceneObject.Transform.Find("TopBar/OptionBtn")!.SceneObject;
         run.Host.Click(PopupTestKit.CentreOf(button));
         Assert.True(run.Host.StepUntil(() => run.Root.UISystem.isOpenUI<PopupOption>(), 60));

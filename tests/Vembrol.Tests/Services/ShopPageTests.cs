@@ -123,7 +123,8 @@ public class ShopPageTests
     public void WithTooFewCoinsTheHintOfferOpensTheShopOverThePuzzleWithItsOwnMoneyBarAndThePackBoughtThereLetsTheOfferSell()
     {
         using var folder = new SaveFolder();
-        using var run = new GameRun(folder.Path).Boot();
+        // Over stage 1 of a first run the drag tutorial would cover the popups.
+        using var run = new GameRun(folder.Path) { TutorialsSeen = true }.Boot();
         Assert.True(run.Host.StepUntil(() => run.Root.InAppPurchaseManager!.IsInit, 30));
         ServiceSettings.Current.storeScript = "buy";
         var ui = run.Root.UISystem;

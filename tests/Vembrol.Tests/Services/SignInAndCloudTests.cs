@@ -15,14 +15,22 @@ public class SignInTests
     {
         using var folder = new SaveFolder();
         var lines = new List<string>();
-        Log.LineWritten += (_, l) => { lock (lines) lines.Add(l); };
+        Action<LogLevel, string> listen = (_, l) => { lock (lines) lines.Add(l); };
+        Log.LineWritten += listen;
+        try { TokenIsKeptPrivate(folder, lines); }
+        finally { Log.LineWritten -= listen; }
+    }
+
+    private static void TokenIsKeptPrivate(SaveFolder folder, List<string> lines)
+    {
         using var run = new GameRun(folder.Path).Boot();
         var login = run.Root.PluginSystem.LoginProp;
-        Assert.True(run.Host.WaitUntil(() => login.IsLogin));
+        var tokenFile = Path.Combine(folder.Path, LocalProtectedStorage.FolderName, QvPlatformLoginProp.GoogleTokenKey);
+        // The platform answer, the cloud sign-in and the token's storage each come a frame or more apart.
+        Assert.True(run.Host.WaitUntil(() => login.IsLogin && QvPlatformLoginProp.fUser != null && File.Exists(tokenFile)));
         Assert.Equal(QvPlatformLoginProp.LoginPlatformType.Google, login.LoginPlatform);
         Assert.Equal(Environment.UserName, QvPlatformLoginProp.fUser);
 
-        var tokenFile = Path.Combine(folder.Path, LocalProtectedStorage.FolderName, QvPlatformLoginProp.GoogleTokenKey);
         Assert.True(File.Exists(tokenFile));
         var token = File.ReadAllText(tokenFile);
         Assert.Equal(token, login.GetToken());
@@ -129,6 +137,7 @@ public class CloudSaveTests : IDisposable
 
     private static bool Download(GameRun run)
     {
+        run.SignedIn();
         bool? result = null;
         run.Root.PluginSystem.DataProp.DownLoadData(ok => result = ok);
         if (!run.Host.WaitUntil(() => result != null)) throw new TimeoutException("the download never called back");
@@ -145,6 +154,7 @@ public class CloudSaveTests : IDisposable
             run.Data.mainData.StageData.Init(37);
             run.Data.SetReward((int)Config.RewardType.Currency, (int)Config.CurrencyID.Money, 123456, true);
             run.Data.SaveFile();
+            run.SignedIn();
             bool? stored = null;
             run.Root.PluginSystem.DataProp.UpLoadData(ok => stored = ok);
             Assert.True(run.Host.WaitUntil(() => stored != null));

@@ -234,9 +234,19 @@ public sealed class PaintCanvas : IDisposable
         int x0 = (int)Math.Max(0, Math.Min(ax, bx) - hw - 1), x1 = (int)Math.Min(Size - 1, Math.Max(ax, bx) + hw + 1);
         int y0 = (int)Math.Max(0, Math.Min(ay, by) - hw - 1), y1 = (int)Math.Min(Size - 1, Math.Max(ay, by) + hw + 1);
         float dx = bx - ax, dy = by - ay, len2 = Math.Max(1e-6f, dx * dx + dy * dy), inv = 1f / len2;
-        float reach2 = (hw + 0.5f) * (hw + 0.5f);
+        float reach2 = (hw + 0.5f) * (hw + 0.5f), len = DetMath.Sqrt(len2), band = (hw + 0.5f) * len;
+        bool steep = DetMath.Abs(dy) > 0.25f * len;
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
+        {
+            int xa = x0, xb = x1;
+            if (steep)
+            {
+                // only pixels within the stroke's reach of its line: |px·dy − py·dx| < reach·len
+                float py0 = y + 0.5f - ay, c0 = (py0 * dx - band) / dy, c1 = (py0 * dx + band) / dy;
+                float lo = Math.Min(c0, c1) + ax - 0.5f, hi = Math.Max(c0, c1) + ax - 0.5f;
+                xa = Math.Max(x0, (int)DetMath.Floor(lo) - 1); xb = Math.Min(x1, (int)DetMath.Floor(hi) + 1);
+            }
+            for (int x = xa; x <= xb; x++)
             {
                 float px = x + 0.5f - ax, py = y + 0.5f - ay;
                 float t = DetMath.Clamp01((px * dx + py * dy) * inv);
@@ -246,6 +256,7 @@ public sealed class PaintCanvas : IDisposable
                 float cov = DetMath.Clamp01(0.5f - d);
                 if (cov > 0f) Blend(x, y, c, cov * alpha);
             }
+        }
     }
 
     /// <summary>Fills every column from <paramref name="tops"/>[x] down to <paramref name="bottom"/>, shading by depth below the top.</summary>
@@ -261,6 +272,8 @@ public sealed class PaintCanvas : IDisposable
             {
                 float t0 = tops[x];
                 if (y < DetMath.Floor(t0)) continue;
+                // inside the terrain the shading is soft: odd pixels there are the mean of their neighbours
+                if ((x & 1) == 1 && x + 1 < Size && y > t0 + 1 && y > tops[x - 1] + 1 && y > tops[x + 1] + 1) continue;
                 float cov = DetMath.Clamp01(y + 1 - t0);
                 float depth = DetMath.Clamp01((y - t0) / shadeDepth);
                 var c = Rgb.Lerp(top, low, depth);
@@ -270,6 +283,15 @@ public sealed class PaintCanvas : IDisposable
                     c = c * (1f + n * texAmount);
                 }
                 Blend(x, y, c, cov);
+            }
+            int row = y * Size * 3;
+            for (int x = 1; x + 1 < Size; x += 2)
+            {
+                if (!(y > tops[x] + 1 && y > tops[x - 1] + 1 && y > tops[x + 1] + 1)) continue;
+                int i = row + x * 3;
+                Px[i] = (Px[i - 3] + Px[i + 3]) * 0.5f;
+                Px[i + 1] = (Px[i - 2] + Px[i + 4]) * 0.5f;
+                Px[i + 2] = (Px[i - 1] + Px[i + 5]) * 0.5f;
             }
         }
     }

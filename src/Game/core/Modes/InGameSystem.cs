@@ -58,6 +58,8 @@ public partial class InGameSystem
             CurInGame.UnLoad(false);
             CurInGame = null;
         }
+        // A tutorial points at the screens just unloaded: it goes with them (its key stays cleared).
+        root.TutorialSystem.EndAll();
 
         root.WaitEndFrameCallback(() =>
         {

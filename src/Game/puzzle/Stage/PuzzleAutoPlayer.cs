@@ -28,7 +28,10 @@ public class PuzzleAutoPlayer : Component
         for (int done = 0; done < stages; done++)
         {
             InGamePuzzleStage? stage = null;
-            while ((stage = ProjectUtility.GetPuzzleStage()) == null || stage.Board == null || stage.IsPuzzleCompleted || StageCard.DragFilter != null)
+            while ((stage = ProjectUtility.GetPuzzleStage()) == null || stage.Board == null || stage.IsPuzzleCompleted)
+                yield return null;
+            // A tutorial starting on this stage takes only the move it points at: let it get that far.
+            for (float w = 0f; w < 10f && StageCard.DragFilter == null && TutorialStarting(); w += Time.DeltaTime)
                 yield return null;
             bool hold = holdLastPicture && done == stages - 1;
             Action<InGamePuzzleStage>? keep = hold ? static _ => { } : null;
@@ -60,12 +63,23 @@ public class PuzzleAutoPlayer : Component
             var board = stage.Board;
             if (board == null) yield break;
             while (stage.IsSnapping || stage.IsScaleAnimating) yield return null;
-            int slot = NextMisplaced(board);
-            if (slot < 0) { yield return null; continue; }
-            if (!board.TryGetPieceById(slot, out var piece) || !piece.IsAlive()) yield break;
-            var occupant = Occupant(board, slot);
-            var from = ScreenCentre(piece);
-            var to = occupant != null ? ScreenCentre(occupant) : from;
+            Vector2 from, to;
+            var tip = StageCard.DragFilter != null ? stage.TutorialChecker() : default;
+            if (tip.found && tip.piece.IsAlive())
+            {
+                // The tutorial lets only its own move through: make that one, as a player following the hand.
+                from = ScreenCentre(tip.piece!);
+                to = new Vector2(tip.to.X, tip.to.Y);
+            }
+            else
+            {
+                int slot = NextMisplaced(board);
+                if (slot < 0) { yield return null; continue; }
+                if (!board.TryGetPieceById(slot, out var piece) || !piece.IsAlive()) yield break;
+                var occupant = Occupant(board, slot);
+                from = ScreenCentre(piece);
+                to = occupant != null ? ScreenCentre(occupant) : from;
+            }
             Input.InjectPointer(new(PointerEventType.Down, PointerId, from));
             yield return null;
             const int steps = 12;
@@ -95,6 +109,12 @@ public class PuzzleAutoPlayer : Component
         Input.InjectPointer(new(PointerEventType.Down, PointerId, at));
         yield return null;
         Input.InjectPointer(new(PointerEventType.Up, PointerId, at));
+    }
+
+    private static bool TutorialStarting()
+    {
+        var tutorials = GameRoot.GetInstance()?.TutorialSystem;
+        return tutorials != null && tutorials.ActiveTutorialKey == TutorialSystem.Tuto_Play;
     }
 
     private static int NextMisplaced(PuzzleBoard board)
