@@ -71,7 +71,8 @@ internal sealed class DesktopHost : EngineHost
         Raylib.SetTargetFPS(0);
         for (int frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || Runtime.IsQuitting) break;
+            // A script's close request takes the close button's path: the pause (and its save) below, then quit.
+            if (Raylib.WindowShouldClose() || HostRequests.CloseRequested || Runtime.IsQuitting) break;
             double delta = pacer.BeginFrame();
             bool minimized = Raylib.IsWindowMinimized();
             UpdatePause(minimized);
@@ -84,7 +85,8 @@ internal sealed class DesktopHost : EngineHost
 
             if (PictureLost(minimized)) gate.Invalidate();
             bool last = frame >= frames;
-            bool screenshot = last && _options.Screenshot != null;
+            string? labelled = TakeLabelledShot();
+            bool screenshot = last && _options.Screenshot != null || labelled != null;
             var list = Runtime.DrawList;
             // Colliders move without changing the draw list, so the overlay presents every frame.
             bool present = (!minimized || screenshot) && (outlines != null || gate.ShouldPresent(list, width, height, screenshot, RaylibRenderer.UsesClock(list)));
@@ -93,7 +95,8 @@ internal sealed class DesktopHost : EngineHost
                 Raylib.BeginDrawing();
                 renderer.Render(list, box, width, height, waitForPixels: screenshot);
                 outlines?.Draw(box);
-                if (screenshot && !WriteScreenshot(_options.Screenshot!)) exitCode = 3;
+                if (labelled != null && !WriteScreenshot(Path.Combine(_options.Shots!, labelled + ".png"))) exitCode = 3;
+                if (last && _options.Screenshot != null && !WriteScreenshot(_options.Screenshot)) exitCode = 3;
                 Raylib.EndDrawing(); // shows the frame and polls events
             }
             else
@@ -115,6 +118,15 @@ internal sealed class DesktopHost : EngineHost
         Raylib.CloseWindow();
         stats?.Report(Console.Out);
         return exitCode;
+    }
+
+    /// <summary>The label of a screenshot the game asked for this frame, when there is a --shots folder to keep it in.</summary>
+    private string? TakeLabelledShot()
+    {
+        if (!HostRequests.TryTakeScreenshot(out var label)) return null;
+        if (_options.Shots != null) return label;
+        Log.Info($"Screenshot '{label}' asked for; without --shots it is not kept.");
+        return null;
     }
 
     // Something that moves every frame, to measure a scene while a tween runs.

@@ -4,7 +4,7 @@ namespace Vembrol.Desktop;
 
 /// <summary>
 /// Command-line options: --frames N, --screenshot FILE, --scene ADDRESS, --size WxH, --stats, --stats-skip N, --tween OBJECT,
-/// --collider-outlines, --debug, --check-screenshot FILE, --compare-screenshots A B.
+/// --collider-outlines, --debug, --shots DIR, --check-screenshot FILE, --compare-screenshots A B.
 /// </summary>
 internal sealed class DesktopOptions
 {
@@ -20,6 +20,8 @@ internal sealed class DesktopOptions
     public string? Tween;
     /// <summary>Draws the outlines of the 2D box colliders over the picture (a debug overlay).</summary>
     public bool ColliderOutlines;
+    /// <summary>Folder for the screenshots a script in the game asks for by label (LABEL.png).</summary>
+    public string? Shots;
     /// <summary>Keeps the game's debug cheat window past start-up and opens it.</summary>
     public bool Debug;
     public List<string> ExpectColors = new();
@@ -46,6 +48,7 @@ internal sealed class DesktopOptions
                         break;
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--scene": o.Scene = Next(); break;
+                    case "--shots": o.Shots = Next(); break;
                     case "--check-screenshot": o.CheckScreenshot = Next(); break;
                     case "--expect-color": o.ExpectColors.Add(Next()); break;
                     case "--compare-screenshots": o.CompareScreenshots = new[] { Next(), Next() }; break;
@@ -76,7 +79,7 @@ internal sealed class DesktopOptions
 
     public const string Usage =
         "usage: Vembrol.Desktop [--scene ADDRESS] [--frames N] [--screenshot FILE.png] [--size WxH] [--stats] [--stats-skip N]\n" +
-        "       [--tween OBJECT] [--collider-outlines] [--debug]\n" +
+        "       [--tween OBJECT] [--collider-outlines] [--debug] [--shots DIR]\n" +
         "       Vembrol.Desktop --check-screenshot FILE.png [--expect-color #RRGGBB]...\n" +
         "       Vembrol.Desktop --compare-screenshots A.png B.png";
 }

@@ -27,7 +27,8 @@ public class DesktopMappingTests
     }
 
     [Theory]
-    [InlineData(new[] { "--frames", "12", "--screenshot", "a.png", "--scene", "UI/Page" }, null)]
+    [InlineData(new[] { "--frames", "12", "--screenshot", "a.png", "--scene", "UI/Page", "--shots", "out" }, null)]
+    [InlineData(new[] { "--shots" }, "--shots needs a value")]
     [InlineData(new[] { "--frames", "0" }, "--frames must be at least 1")]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
@@ -35,7 +36,7 @@ public class DesktopMappingTests
     {
         var o = DesktopOptions.Parse(args, out var message);
         Assert.Equal(error, message);
-        if (error == null) Assert.Equal((12, "a.png", "UI/Page"), (o.Frames, o.Screenshot, o.Scene));
+        if (error == null) Assert.Equal((12, "a.png", "UI/Page", "out"), (o.Frames, o.Screenshot, o.Scene, o.Shots));
     }
 
     [Fact]
