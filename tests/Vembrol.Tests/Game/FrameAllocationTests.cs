@@ -25,12 +25,13 @@ public class FrameAllocationTests
         return bytes;
     }
 
-    // The play-time records change every second and ask for the delayed save, which builds the save buffer
-    // once every 30 s: at most one such frame in a 5 s window, and it stays small. Every other frame is free.
+    // Every 30 s of play the delayed save builds the save buffer (the play-time records ask for it each second)
+    // and the ad service reloads its banner, a few frames of under 25 KB in all; a 5 s window meets at most one
+    // such round. Every other frame allocates nothing, so anything per frame or per second shows here.
     private static void AssertSteadyState(string what, long[] bytes)
     {
         var busy = bytes.Select((b, f) => (b, f)).Where(x => x.b > 0).ToList();
-        Assert.True(busy.Count <= 1 && busy.All(x => x.b < 64 * 1024),
+        Assert.True(busy.Count <= 3 && busy.Sum(x => x.b) < 48 * 1024,
             $"{what}: {busy.Count} of {bytes.Length} frames allocated: " + string.Join(", ", busy.Select(x => $"frame {x.f}: {x.b} B")));
     }
 
