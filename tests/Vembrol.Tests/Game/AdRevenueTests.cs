@@ -212,6 +212,17 @@ public class AdLoadSchedulerTests
     }
 
     [Fact]
+    public void TheRecordOfLoadsStaysBoundedOverALongSessionAndKeepsTheLatest()
+    {
+        var (ads, _) = Start();
+        using var _ads = ads;
+        for (int i = 0; i < LocalAdMediation.MaxLoadRequests + 50; i++) ads.Service.LoadInterstitial("U" + i);
+        Assert.Equal(LocalAdMediation.MaxLoadRequests, ads.Service.LoadRequests.Count);
+        Assert.Equal("U" + (LocalAdMediation.MaxLoadRequests + 49), ads.Service.LoadRequests[^1].unit);
+        Assert.Equal("U50", ads.Service.LoadRequests[0].unit);
+    }
+
+    [Fact]
     public void AFailedLoadIsAnOrdinaryResultAndALoadedEventOfAnotherUnitDoesNotSettleIt()
     {
         var (ads, scheduler) = Start();

@@ -33,8 +33,10 @@ public sealed class LocalAdMediation : IAdMediationService
     /// <summary>The overlay on screen, if any (rewarded or interstitial).</summary>
     public SampleAdOverlay? Overlay { get; private set; }
     public SampleAdOverlay? Banner { get; private set; }
-    /// <summary>Every load asked for, as (format, unit id).</summary>
+    /// <summary>The latest loads asked for, as (format, unit id), oldest first; at most <see cref="MaxLoadRequests"/>.</summary>
     public List<(string format, string unit)> LoadRequests { get; } = new();
+    // The banner reloads every 30 s for as long as the game runs: keep the record bounded.
+    public const int MaxLoadRequests = 256;
 
     private readonly Random _random = new();
     private readonly Dictionary<string, Unit> _loading = new();
@@ -231,6 +233,7 @@ public sealed class LocalAdMediation : IAdMediationService
     private void Load(string adUnitId, string format, double revenue, Action<AdInfo> loaded, Action<AdErrorInfo> failed)
     {
         string key = Key(format, adUnitId);
+        if (LoadRequests.Count >= MaxLoadRequests) LoadRequests.RemoveAt(0);
         LoadRequests.Add((format, adUnitId));
         if (!IsInitialized)
         {
