@@ -1,4 +1,6 @@
 using Vembrol.Engine;
+using Vembrol.Engine.UI;
+using Vembrol.Tests.Game;
 using Xunit;
 
 namespace Vembrol.Tests.Data;
@@ -112,5 +114,42 @@ public class SaveFaultTests
             Assert.Equal(2, d.mainData.StageData.StageIdx.Value);
             Assert.Equal(5, d.Cash.Value);
         }
+    }
+
+    [Fact]
+    public void InAReadOnlyDataFolderAStageIsPlayedOnAndTheSaveOnDiskStaysAsItWasUntilItCanBeWritten()
+    {
+        using var folder = new SaveFolder();
+        using (var first = new GameRun(folder.Path).Boot())
+        {
+            first.Data.mainData.StageData.Init(2);
+            first.Data.SaveFile();
+            UserDataSystem.WaitForSaves();
+        }
+        var before = File.ReadAllBytes(folder.SaveFile);
+        using (var run = new GameRun(folder.Path))
+        {
+            AtomicFile.TemporaryStream = _ => throw new UnauthorizedAccessException("Access to the path is denied.");
+            run.Boot();
+            Assert.True(run.Host.StepUntil(() => ProjectUtility.GetPuzzleStage() is { Board: not null, CurrentStageIdx: 2 }, 300));
+            ProjectUtility.GetPuzzleStage()!.ForceComplete();
+            PopupStageComplete? popup = null;
+            Assert.True(run.Host.StepUntil(() => (popup = run.Root.UISystem.GetOpenPopupLastUI() as PopupStageComplete) is { IsShowing: false }, 400));
+            run.Host.Click(RectTransformUtility.ScreenBounds(popup!.nextBtn!.RectTransform!).Center);
+            Assert.True(run.Host.StepUntil(() => ProjectUtility.GetPuzzleStage() is { Board: not null, CurrentStageIdx: 3 }, 900), string.Join(" | ", run.Problems));
+            run.Host.Pause(true);
+            Assert.Equal(3, run.Data.mainData.StageData.StageIdx.Value);
+            Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
+            Assert.Empty(Directory.GetFiles(folder.Path, "*" + AtomicFile.TempSuffix));
+            // What went wrong is only that nothing could be written.
+            Assert.Contains(run.Problems, p => p.StartsWith("Failed Save File  = Access to the path is denied.", StringComparison.Ordinal));
+            Assert.True(run.Problems.All(p => p.Contains("Access to the path is denied.", StringComparison.Ordinal)), string.Join(" | ", run.Problems));
+            // Writable again: the next save carries what was played meanwhile.
+            AtomicFile.TemporaryStream = null;
+            run.Host.Pause(false);
+            run.Host.Pause(true);
+        }
+        using (var run = folder.Start())
+            Assert.Equal(3, run.Load().mainData.StageData.StageIdx.Value);
     }
 }
