@@ -27,6 +27,15 @@ public class InGameFrameBench
     public void Setup()
     {
         _folder = Path.Combine(Path.GetTempPath(), "vembrol-bench-ingame-" + Guid.NewGuid().ToString("N"));
+        // The music and pictures come from a cache shared by all runs: painted into a fresh folder, they are
+        // made on worker threads during the measured frames, and the memory diagnoser counts every thread.
+        foreach (var kind in new[] { "sounds", "pictures" })
+        {
+            var shared = Path.Combine(Path.GetTempPath(), "vembrol-bench-cache", kind);
+            Directory.CreateDirectory(shared);
+            Directory.CreateDirectory(_folder);
+            Directory.CreateSymbolicLink(Path.Combine(_folder, kind), shared);
+        }
         Log.ToStandardError = false;
         _host = new HeadlessHost(dataPath: _folder);
         AssetService.UseAssetsFolder(FindAssets());

@@ -6,10 +6,29 @@ using Quorvane;
 public static partial class ProjectUtility
 {
     /// <summary>The counter key: the member name, then "_" and each argument in the invariant culture.</summary>
-    public static string GetRecordCountText(Config.RecordCountKeys key, params object[]? objs) => RecordKey(key.ToString(), objs);
+    public static string GetRecordCountText(Config.RecordCountKeys key, params object[]? objs) => RecordKey(RecordName(key), objs);
 
     /// <summary>The value key: the member name, then "_" and each argument in the invariant culture.</summary>
-    public static string GetRecordValueText(Config.RecordKeys key, params object[]? objs) => RecordKey(key.ToString(), objs);
+    public static string GetRecordValueText(Config.RecordKeys key, params object[]? objs) => RecordKey(RecordName(key), objs);
+
+    // Enum.ToString makes a new string each call; the play-time records are read every second.
+    private static readonly string[] RecordCountNames = Enum.GetNames<Config.RecordCountKeys>();
+    private static readonly string[] RecordValueNames = Enum.GetNames<Config.RecordKeys>();
+
+    internal static string RecordName(Config.RecordCountKeys key) =>
+        (uint)key < (uint)RecordCountNames.Length ? RecordCountNames[(int)key] : key.ToString();
+
+    internal static string RecordName(Config.RecordKeys key) =>
+        (uint)key < (uint)RecordValueNames.Length ? RecordValueNames[(int)key] : key.ToString();
+
+    /// <summary>Whether a stored key is the name with one integer argument, without building that key.</summary>
+    internal static bool IsRecordKey(string stored, string name, int arg)
+    {
+        if (stored.Length <= name.Length || stored[name.Length] != '_' || !stored.StartsWith(name, StringComparison.Ordinal)) return false;
+        Span<char> digits = stackalloc char[11];
+        arg.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+        return stored.AsSpan(name.Length + 1).SequenceEqual(digits[..written]);
+    }
 
     public const long FakeNoAdsDurationSeconds = 1200;
 

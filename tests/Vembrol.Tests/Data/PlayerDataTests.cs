@@ -43,6 +43,12 @@ public class PlayerDataTests
         d.AddRecordCount(Config.RecordCountKeys.StagePlayTime, 3, 12);
         d.AddRecordCount(Config.RecordCountKeys.StagePlayTime, 4, 12);
         d.AddRecordCount(Config.RecordCountKeys.StagePlayTime, 1, 13);
+        // Keys sharing a start stay apart: 1 is not 12, and a counter written with boxed arguments is the same one.
+        d.AddRecordCount(Config.RecordCountKeys.StagePlayTime, 5, 1);
+        d.AddRecordCount(Config.RecordCountKeys.StagePlayTime, 1, new object[] { 1 });
+        d.AddRecordCount(Config.RecordCountKeys.StagePlayTime, 2, -1);
+        Assert.Equal((6, 2), (d.GetRecordCount(Config.RecordCountKeys.StagePlayTime, 1), d.GetRecordCount(Config.RecordCountKeys.StagePlayTime, -1)));
+        Assert.Equal(new[] { "StagePlayTime_12", "StagePlayTime_13", "StagePlayTime_1", "StagePlayTime_-1" }, d.Recordcount.Select(r => r.Idx));
         Assert.Equal((7, 1, 0), (d.GetRecordCount(Config.RecordCountKeys.StagePlayTime, 12), d.GetRecordCount(Config.RecordCountKeys.StagePlayTime, 13), d.GetRecordCount(Config.RecordCountKeys.StagePlayTime)));
         Assert.Equal(-1, d.GetRecordValue(Config.RecordKeys.StagePlayTime, 12));
         Assert.False(d.saving); // counters do not ask for a save
@@ -57,7 +63,7 @@ public class PlayerDataTests
 
         d.ResetRecordCount(Config.RecordCountKeys.StagePlayTime, 12);
         Assert.Equal(0, d.GetRecordCount(Config.RecordCountKeys.StagePlayTime, 12));
-        Assert.Equal(2, d.Recordcount.Count);
+        Assert.Equal(4, d.Recordcount.Count); // 12, 13, 1 and -1: a reset keeps the counter
     }
 
     public static IEnumerable<object?[]> RewardCases() => new[]

@@ -10,6 +10,15 @@ public partial class UserDataSystem
         return record?.Count ?? 0;
     }
 
+    /// <summary>The counter keyed by one integer (a stage, a mission): found without building its key.</summary>
+    public void AddRecordCount(Config.RecordCountKeys idx, int count, int arg)
+    {
+        var name = ProjectUtility.RecordName(idx);
+        foreach (var r in Recordcount)
+            if (ProjectUtility.IsRecordKey(r.Idx, name, arg)) { r.Count += count; return; }
+        Recordcount.Add(new RecordCount { Idx = ProjectUtility.GetRecordCountText(idx, arg), Count = count });
+    }
+
     public void AddRecordCount(Config.RecordCountKeys idx, int count, params object[] args)
     {
         var key = ProjectUtility.GetRecordCountText(idx, args);

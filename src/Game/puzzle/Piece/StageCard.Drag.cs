@@ -115,9 +115,10 @@ public partial class StageCard : IBeginDragHandler, IDragHandler, IEndDragHandle
     private void Raise(Action<StageCard>? handlers)
     {
         if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
+        // Enumerated in place: GetInvocationList would copy the listeners at every pick-up and drop.
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action<StageCard>)d)(this); }
+            try { d(this); }
             catch (Exception e) { Log.Error($"StageCard drag listener failed: {e}"); }
         }
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vembrol.Engine;
+using Vembrol.Engine.Hosting;
 using Vembrol.Engine.UI;
 
 /// <summary>
@@ -18,6 +19,8 @@ public class PuzzleAutoPlayer : Component
     public float moveInterval = 0.1f;
     /// <summary>Tap the stage-complete popup's next button, as a player would, once it is up.</summary>
     public bool pressNext = true;
+    /// <summary>After this many moves of the first stage, ask the host for a screenshot labelled "midplay" (0: none).</summary>
+    public int shotAfterMoves;
 
     private const int PointerId = 7;
 
@@ -37,7 +40,7 @@ public class PuzzleAutoPlayer : Component
             Action<InGamePuzzleStage>? keep = hold ? static _ => { } : null;
             if (keep != null) stage.PuzzleCompleted += keep;
             yield return new WaitForSeconds(moveInterval);
-            yield return Solve(stage, moveInterval);
+            yield return Solve(stage, moveInterval, done == 0 ? shotAfterMoves : 0);
             Log.Info($"PuzzleAutoPlayer: stage {stage.CurrentStageIdx} {(stage.IsPuzzleCompleted ? "solved" : "not solved")}.");
             if (hold) yield break;
             if (pressNext) yield return PressNext();
@@ -55,9 +58,10 @@ public class PuzzleAutoPlayer : Component
     }
 
     /// <summary>Drags misplaced pieces onto their slots until the picture is complete.</summary>
-    public static IEnumerator Solve(InGamePuzzleStage stage, float moveInterval)
+    public static IEnumerator Solve(InGamePuzzleStage stage, float moveInterval, int shotAfterMoves = 0)
     {
         int guard = 0;
+        int moves = 0;
         while (!stage.IsPuzzleCompleted && guard++ < 400)
         {
             var board = stage.Board;
@@ -90,6 +94,14 @@ public class PuzzleAutoPlayer : Component
             }
             Input.InjectPointer(new(PointerEventType.Up, PointerId, to));
             yield return new WaitForSeconds(moveInterval);
+            // Taken by move count rather than frame count, so a slow machine shows the same moment of play.
+            if (++moves == shotAfterMoves)
+            {
+                // The play itself, once a first-run tutorial has had its say.
+                for (float w = 0f; w < 10f && TutorialRunning(); w += Time.DeltaTime) yield return null;
+                while (stage.IsSnapping || stage.IsScaleAnimating) yield return null;
+                HostRequests.Screenshot("midplay");
+            }
         }
     }
 
@@ -110,6 +122,8 @@ public class PuzzleAutoPlayer : Component
         yield return null;
         Input.InjectPointer(new(PointerEventType.Up, PointerId, at));
     }
+
+    private static bool TutorialRunning() => GameRoot.GetInstance()?.TutorialSystem is { ActiveTutorialKey.Length: > 0 };
 
     private static bool TutorialStarting()
     {
