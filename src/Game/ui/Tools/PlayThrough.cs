@@ -104,6 +104,8 @@ public class PlayThrough : Component
 
     private IEnumerator Solve(InGamePuzzleStage puzzle)
     {
+        if (Root.TutorialSystem.IsActive(TutorialSystem.Tuto_Play)) yield return FollowTutorial("drag");
+        if (_failed) yield break;
         yield return Until("the board to take drags", () => puzzle.Board != null && StageCard.DragFilter == null && !puzzle.IsSnapping && !puzzle.IsScaleAnimating);
         if (_failed) yield break;
         yield return PuzzleAutoPlayer.Solve(puzzle, moveInterval);
@@ -127,6 +129,10 @@ public class PlayThrough : Component
     private IEnumerator HintAndOptions()
     {
         var puzzle = PuzzleUp()!;
+        // The hint tutorial points at the hint button; its tap makes the first hint move.
+        yield return Until("the hint tutorial", () => Root.TutorialSystem.IsActive(TutorialSystem.Tuto_Item) || Root.TutorialSystem.IsClearTuto(TutorialSystem.Tuto_Item), 10f);
+        if (Root.TutorialSystem.IsActive(TutorialSystem.Tuto_Item)) yield return FollowTutorial("hint");
+        if (_failed) yield break;
         yield return Until("the board to take taps", () => puzzle.Board != null && StageCard.DragFilter == null && !puzzle.IsSnapping && !puzzle.IsScaleAnimating);
         var hud = Root.UISystem.GetUI<HUDInGame>();
         var hint = hud?.SceneObject.GetComponentInChildren<HintItem>();
@@ -353,6 +359,97 @@ public class PlayThrough : Component
         string screen = LobbyUp() ? "the lobby" : PuzzleUp() != null ? "a puzzle" : "another screen";
         var money = Data.mainData.Money.Value.ToString(CultureInfo.InvariantCulture);
         return $"{screen}, stage {Data.mainData.StageData.StageIdx.Value} with {money} coins, music {(Data.Bgm ? "on" : "off")}";
+    }
+
+    /// <summary>
+    /// While a tutorial runs, does what its current step waits for, as a player following it: drags the
+    /// pointed-out piece onto its slot, taps the framed target, taps through a balloon, closes the popup a
+    /// step waits on. Steps that end by themselves (a time, a framing, a balloon that moves on) are waited out.
+    /// </summary>
+    private IEnumerator FollowTutorial(string name)
+    {
+        var tutorials = Root.TutorialSystem;
+        float waited = 0f;
+        var shot = new HashSet<string>(StringComparer.Ordinal);
+        TutorialEntity? handled = null;
+        while (!_failed && tutorials.IsActive(""))
+        {
+            var step = Find<TutorialMap>()?.curEntity;
+            if (step != null && step != handled && !step.Complete)
+            {
+                switch (step)
+                {
+                    case TutorialEntityWaitDrag drag when drag.targetOwnerPiece.IsAlive() && drag.targetSlotIndex >= 0 && StageCard.DragFilter != null:
+                        handled = step;
+                        yield return new WaitForSeconds(1.2f); // the hand shows the way once
+                        if (shot.Add("drag")) Shot($"tutorial-{name}");
+                        yield return DragOnto(drag.targetOwnerPiece!, drag.targetSlotIndex);
+                        break;
+                    case TutorialEntityClickWait click when click.ClickAble.Width > 0 && click.ClickAble.Height > 0:
+                        handled = step;
+                        yield return new WaitForSeconds(0.8f);
+                        if (shot.Add("click")) Shot($"tutorial-{name}");
+                        yield return TapAt(click.ClickAble.Center, "the tutorial's pointed-out button");
+                        break;
+                    case TutorialEntityConversationPosition talk when !talk.IsAutoNext:
+                        handled = step;
+                        yield return new WaitForSeconds(0.8f);
+                        var middle = new Vector2(Runtime.ScreenWidth / 2f, Runtime.ScreenHeight / 2f);
+                        yield return TapAt(middle, "the balloon (the whole text)");
+                        yield return TapAt(middle, "the balloon (on)");
+                        break;
+                    case TutorialEntityWaitUIBase:
+                        if (Find<PopupItemInfo>() is { } info && !info.IsShowing && (info.continueBtn ?? info.CloseButton) is { } close)
+                        {
+                            handled = step;
+                            yield return Settle();
+                            Shot($"tutorial-{name}-popup");
+                            yield return Tap(close, "continue");
+                        }
+                        break;
+                }
+            }
+            waited += Time.UnscaledDeltaTime;
+            if (waited > 60f) { Fail($"the {name} tutorial did not end within 60 s (at step {step?.GetType().Name})"); yield break; }
+            yield return null;
+        }
+        if (!_failed) Log.Info($"PlayThrough: the {name} tutorial followed to its end.");
+    }
+
+    /// <summary>Drags a piece onto a slot: from its centre to the centre of what lies on that slot.</summary>
+    private IEnumerator DragOnto(StageCard piece, int slot)
+    {
+        var puzzle = ProjectUtility.GetPuzzleStage();
+        var board = puzzle?.Board;
+        if (board == null) yield break;
+        StageCard? occupant = null;
+        for (int i = 0; i < board.PieceCount; i++)
+        {
+            var p = board.Pieces[i];
+            if (p.IsAlive() && board.FindNearSlotIndex(p!.GetAnchoredPosition()) == slot) { occupant = p; break; }
+        }
+        var from = PuzzleAutoPlayer.ScreenCentre(piece);
+        var to = occupant != null ? PuzzleAutoPlayer.ScreenCentre(occupant) : from;
+        Input.InjectPointer(new(PointerEventType.Down, Finger, from));
+        yield return null;
+        const int steps = 16;
+        for (int i = 1; i <= steps; i++)
+        {
+            Input.InjectPointer(new(PointerEventType.Move, Finger, Vector2.Lerp(from, to, i / (float)steps)));
+            yield return null;
+        }
+        Input.InjectPointer(new(PointerEventType.Up, Finger, to));
+        yield return null;
+        Log.Info($"PlayThrough: dragged the pointed-out piece {piece.index} onto slot {slot}.");
+    }
+
+    private IEnumerator TapAt(Vector2 at, string what)
+    {
+        Input.InjectPointer(new(PointerEventType.Down, Finger, at));
+        yield return null;
+        Input.InjectPointer(new(PointerEventType.Up, Finger, at));
+        yield return null;
+        Log.Info($"PlayThrough: tapped {what} at ({at.X:F0}, {at.Y:F0}).");
     }
 
     /// <summary>Taps a button at its centre on screen once a tap there reaches it.</summary>
