@@ -104,6 +104,9 @@ public class PlayThrough : Component
 
     private IEnumerator Solve(InGamePuzzleStage puzzle)
     {
+        // The stage's tutorial is decided as its HUD opens, which can come well after the board on a slow start.
+        yield return Until("the stage's HUD", () => Find<HUDInGame>() != null);
+        if (_failed) yield break;
         if (Root.TutorialSystem.IsActive(TutorialSystem.Tuto_Play)) yield return FollowTutorial("drag");
         if (_failed) yield break;
         yield return Until("the board to take drags", () => puzzle.Board != null && StageCard.DragFilter == null && !puzzle.IsSnapping && !puzzle.IsScaleAnimating);
