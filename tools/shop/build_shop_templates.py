@@ -2,53 +2,14 @@
 """Writes the shop's templates into assets/: the shop page with its coin pack row, the no-ads package popup
 and the offer of a break from ads. The lobby's main page nests the shop page as its shop tab
 (tools/lobby/build_lobby_templates.py)."""
-import json, os
-ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "assets")
-INK = "#3B2A1FFF"; WHITE = "#FFFFFFFF"; SOFT = "#6B5443FF"
+import json, os, sys
+sys.path.insert(0, os.path.join(os.path.dirname(__file__), ".."))
+from template_parts import *  # noqa: E402,F403
+WHITE = "#FFFFFFFF"; SOFT = "#6B5443FF"
 
-def C(s, name): return {"atlas": s, "sprite": name}
-def com(n): return C("Atlas_UI_Common", n)
 def shop(n): return C("Atlas_UI_Shop", n)
-def rect(size=None, pos=None, amin=None, amax=None, pivot=None):
-    r = {}
-    if amin: r["anchorMin"] = amin
-    if amax: r["anchorMax"] = amax
-    if pivot: r["pivot"] = pivot
-    if size is not None: r["sizeDelta"] = size
-    if pos: r["anchoredPosition"] = pos
-    return r
-def full(inset=0): return rect([-inset, -inset], None, [0, 0], [1, 1])
-def img(sprite=None, color=None, sliced=False, ray=False, aspect=False):
-    c = {"$type": "Image"}
-    if sprite: c["Sprite"] = sprite
-    if color: c["Color"] = color
-    if sliced: c["Type"] = "Sliced"
-    if aspect: c["PreserveAspect"] = True
-    c["RaycastTarget"] = ray
-    return c
-def text(t, size, color=INK, bold=True, align="MiddleCenter", min_size=None):
-    c = {"$type": "Text", "text": t, "FontSize": size, "Alignment": align, "Color": color, "RaycastTarget": False,
-         "ResizeTextForBestFit": True, "ResizeTextMinSize": min_size or max(18, size // 2), "ResizeTextMaxSize": size}
-    if bold: c["FontStyle"] = "Bold"
-    return c
-def loc(key): return {"$type": "LocalizeString", "keyLocalize": key}
-def obj(name, r, comps=None, children=None, active=True):
-    o = {"name": name, "rect": r, "components": comps or []}
-    if children: o["children"] = children
-    if not active: o["active"] = False
-    return o
-def press(): return [{"$type": "ButtonScale"}, {"$type": "PlaySoundButtonClick", "keySound": "click"}]
-def button(name, r, tone, children):
-    comps = [img(com(f"Common_Btn_{tone}"), sliced=True, ray=True),
-             {"$type": "Button", "Transition": "SpriteSwap",
-              "SpriteState": {"PressedSprite": com(f"Common_Btn_{tone}_Pressed"), "DisabledSprite": com(f"Common_Btn_{tone}_Disabled")}}] + press()
-    return obj(name, r, comps, children)
 def icon_button(name, r, sprite):
     return obj(name, r, [img(sprite, ray=True, aspect=True), {"$type": "Button"}] + press())
-def ref(path, comp=None):
-    d = {"ref": path}
-    if comp: d["component"] = comp
-    return d
 def write(path, data, comment):
     p = os.path.join(ROOT, path)
     os.makedirs(os.path.dirname(p), exist_ok=True)
