@@ -17,7 +17,21 @@ public class ScriptedPopupOpener : Component
     /// <summary>A <see cref="Config.Language"/> name; empty keeps the player's.</summary>
     public string language = "";
 
-    protected override void Awake() => SceneObject.SurviveSceneLoad = true;
+    protected override void Awake()
+    {
+        SceneObject.SurviveSceneLoad = true;
+        GameRoot.StartupStep += KeepTutorialsAway;
+    }
+
+    protected override void OnDestroy() => GameRoot.StartupStep -= KeepTutorialsAway;
+
+    // These runs look at a popup: a first-run tutorial would dim it, so its keys count as seen once the save is read.
+    private static void KeepTutorialsAway(string step)
+    {
+        if (step != "data" || GameRoot.GetInstance()?.UserData is not { } data) return;
+        foreach (var key in new[] { TutorialSystem.Tuto_Play, TutorialSystem.Tuto_Item })
+            if (!data.Tutorial.Contains(key)) data.Tutorial.Add(key);
+    }
 
     protected override IEnumerator? Start()
     {
