@@ -80,6 +80,14 @@ internal sealed class GameRun : IDisposable
         return this;
     }
 
+    /// <summary>Boots once and saves the player at this stage, so the next boot on the folder is a returning player's.</summary>
+    public static void SaveAtStage(string dataPath, int stage)
+    {
+        using var first = new GameRun(dataPath).Boot();
+        first.Data.mainData.StageData.Init(stage);
+        first.Data.SaveFile();
+    }
+
     /// <summary>
     /// Waits for the start-up sign-in (platform account, then cloud user) that services such as the cloud save
     /// and the backend need; it runs on the thread pool, so a loaded machine delays it past the first frames.

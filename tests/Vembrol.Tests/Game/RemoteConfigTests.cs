@@ -67,11 +67,7 @@ public class RemoteConfigTests
     public void APublishedMainMoveStageDecidesWhereAReturningPlayerStarts()
     {
         using var folder = new SaveFolder();
-        using (var first = new GameRun(folder.Path).Boot())
-        {
-            first.Data.mainData.StageData.Init(8);
-            first.Data.SaveFile();
-        }
+        GameRun.SaveAtStage(folder.Path, 8);
         using var run = new GameRun(folder.Path);
         run.WriteRemoteConfig("""{ "main_move_stage": 10 }""");
         run.Boot();

@@ -20,11 +20,7 @@ public class StageCompleteTests
 
     private static GameRun RunAtStage(SaveFolder folder, int stage)
     {
-        using (var first = new GameRun(folder.Path).Boot())
-        {
-            first.Data.mainData.StageData.Init(stage);
-            first.Data.SaveFile();
-        }
+        GameRun.SaveAtStage(folder.Path, stage);
         var run = new GameRun(folder.Path).Boot();
         run.Root.InGameSystem.ChangeInGameMode(GameType.Main, true, null, -1);
         Assert.True(run.Host.StepUntil(() => ProjectUtility.GetPuzzleStage()?.Board != null && ProjectUtility.GetPuzzleStage()!.CurrentStageIdx == stage, 120));

@@ -51,11 +51,7 @@ public class StartupTests
     public void AReturningRunStartsInThePuzzleSceneUpToMainMoveStageElseInTheLobby(int stage, string scene)
     {
         using var folder = new SaveFolder();
-        using (var first = new GameRun(folder.Path).Boot())
-        {
-            first.Data.mainData.StageData.Init(stage);
-            first.Data.SaveFile();
-        }
+        GameRun.SaveAtStage(folder.Path, stage);
         using var run = new GameRun(folder.Path).Boot();
         Assert.Equal(scene, run.SceneName);
         Assert.Equal(StartupOrder, run.Steps);

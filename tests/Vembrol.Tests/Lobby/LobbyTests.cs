@@ -14,11 +14,7 @@ public class LobbyTests
 {
     internal static GameRun ReturningRun(SaveFolder folder, int stage, Action<GameRun>? before = null)
     {
-        using (var first = new GameRun(folder.Path).Boot())
-        {
-            first.Data.mainData.StageData.Init(stage);
-            first.Data.SaveFile();
-        }
+        GameRun.SaveAtStage(folder.Path, stage);
         var run = new GameRun(folder.Path);
         before?.Invoke(run);
         run.Boot();

@@ -11,11 +11,7 @@ public class OptionsPopupTests
 {
     private static GameRun ReturningRun(SaveFolder folder, int stage)
     {
-        using (var first = new GameRun(folder.Path).Boot())
-        {
-            first.Data.mainData.StageData.Init(stage);
-            first.Data.SaveFile();
-        }
+        GameRun.SaveAtStage(folder.Path, stage);
         return new GameRun(folder.Path).Boot();
     }
 

@@ -14,11 +14,7 @@ public class TutorialEngineTests
     /// <summary>A returning player in the lobby: the first run's tutorial is behind them.</summary>
     private static GameRun LobbyRun(SaveFolder folder)
     {
-        using (var first = new GameRun(folder.Path).Boot())
-        {
-            first.Data.mainData.StageData.Init(10);
-            first.Data.SaveFile();
-        }
+        GameRun.SaveAtStage(folder.Path, 10);
         var run = new GameRun(folder.Path).Boot();
         Assert.IsType<OutGame>(run.Root.InGameSystem.CurInGame);
         return run;

@@ -176,11 +176,7 @@ public class TutorialPlayTests
     public void WhereHintsOpenTheHintTutorialPointsAtTheHintButtonAndOnlyATapThereGoesOn()
     {
         using var folder = new SaveFolder();
-        using (var first = new GameRun(folder.Path).Boot())
-        {
-            first.Data.mainData.StageData.Init(5);
-            first.Data.SaveFile();
-        }
+        GameRun.SaveAtStage(folder.Path, 5);
         using var run = new GameRun(folder.Path).Boot();
         if (run.Root.InGameSystem.CurInGame is not InGamePuzzle)
         {
